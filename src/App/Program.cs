@@ -1,0 +1,6 @@
+namespace Crashvale.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,64 @@
+namespace Crashvale.Engine;
+
+/// <summary>Process-wide facts and requests: data folders, platform, quitting, opening links.</summary>
+public static class Application
+{
+    /// <summary>The folder that resource paths are read from (the repository's data/ by default).</summary>
+    public static string DataPath { get; set; } = FindDataFolder();
+
+    /// <summary>The player's own folder: saved progress and settings live here.</summary>
+    public static string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
+
+    /// <summary>Desktop builds: Linux, Windows and macOS all count as desktop.</summary>
+    public static bool IsMobilePlatform { get; set; }
+
+    public static bool IsQuitRequested { get; private set; }
+
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by the host; receives validated http(s) addresses.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    public static void Quit() => IsQuitRequested = true;
+
+    internal static void ResetQuit() => IsQuitRequested = false;
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Write($"OpenURL refused a non-web address: '{url}'");
+            return false;
+        }
+        if (UrlOpener == null)
+        {
+            Log.Write($"OpenURL: {uri.AbsoluteUri}");
+            return true;
+        }
+        UrlOpener(uri.AbsoluteUri);
+        return true;
+    }
+
+    public static string DefaultPersistentDataPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "crashvale");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "crashvale");
+    }
+
+    /// <summary>The data/ folder: beside the executable when shipped, else found upwards from it (a checkout).</summary>
+    static string FindDataFolder()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "data");
+                if (Directory.Exists(Path.Combine(candidate, "scenes"))) return candidate;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "data");
+    }
+}

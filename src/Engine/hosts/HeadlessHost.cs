@@ -1,0 +1,82 @@
+namespace Crashvale.Engine;
+
+/// <summary>
+/// Runs the world without a window or audio device, on a fixed virtual clock, so that every run
+/// with the same seed and input is the same run. Tests and tools drive it frame by frame.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(float frameTime = 1f / 60f, int width = 1280, int height = 720)
+    {
+        if (!(frameTime > 0f) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        FrameTime = frameTime;
+        Screen.SetSize(width, height);
+    }
+
+    /// <summary>Real seconds each frame advances the clock by.</summary>
+    public float FrameTime { get; set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>The device state that the next frame's input snapshot reads.</summary>
+    public InputState InputState => Input.State;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        Runtime.Frame(FrameTime);
+        FramesRun++;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asked to quit.</summary>
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames && !Application.IsQuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> have run; true if it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    // Pointer injection in screen pixels from the lower-left corner.
+    public void MouseMove(float x, float y) => Input.State.MousePosition = new System.Numerics.Vector2(x, y);
+
+    public void MouseDown(float x, float y, int button = 0)
+    {
+        MouseMove(x, y);
+        Input.State.MouseButtons[button] = true;
+    }
+
+    public void MouseUp(float x, float y, int button = 0)
+    {
+        MouseMove(x, y);
+        Input.State.MouseButtons[button] = false;
+    }
+
+    /// <summary>Presses at (x, y), runs a frame, releases, runs a frame.</summary>
+    public void Click(float x, float y, int button = 0)
+    {
+        MouseDown(x, y, button);
+        Step();
+        MouseUp(x, y, button);
+        Step();
+    }
+
+    public void Key(KeyCode key, bool down) => Input.State.SetKey(key, down);
+
+    /// <summary>Presses a key for one frame and releases it.</summary>
+    public void Tap(KeyCode key)
+    {
+        Key(key, true);
+        Step();
+        Key(key, false);
+        Step();
+    }
+}

@@ -1,0 +1,130 @@
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Core;
+
+public class LifecycleTests : TestWorld
+{
+    static readonly List<string> Calls = new();
+
+    sealed class Probe : Component
+    {
+        public string Id = "p";
+        public Func<Probe, string, bool>? OnHook;
+        void Note(string hook)
+        {
+            Calls.Add(Id + "." + hook);
+            OnHook?.Invoke(this, hook);
+        }
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start() => Note("Start");
+        protected internal override void FixedUpdate() => Note("FixedUpdate");
+        protected internal override void Update() => Note("Update");
+        protected internal override void LateUpdate() => Note("LateUpdate");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
+    }
+
+    public LifecycleTests() => Calls.Clear();
+
+    [Fact]
+    public void HooksRunInTheDocumentedOrder()
+    {
+        Host.FrameTime = 0.02f; // exactly one physics step per frame
+        var o = new SceneObject("a");
+        o.AddComponent<Probe>();
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+        Calls.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate" }, Calls);
+        Calls.Clear();
+        SceneObject.Destroy(o);
+        Assert.True(o.IsAlive); // deferred to the end of the frame
+        Host.Step();
+        // A queued object gets no more updates; its destruction lands at the end of the frame.
+        Assert.Equal(new[] { "p.OnDisable", "p.OnDestroy" }, Calls);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void ObjectCreatedMidFrameStartsBeforeItsFirstUpdateAndDestroyedMidFrameStopsAtOnce()
+    {
+        Host.FrameTime = 0.01f; // physics every second frame
+        var spawner = new SceneObject("spawner").AddComponent<Probe>();
+        Host.Step();
+        SceneObject? child = null;
+        spawner.OnHook = (p, hook) =>
+        {
+            if (hook == "Update" && child == null)
+            {
+                child = new SceneObject("b");
+                child.AddComponent<Probe>().Id = "b";
+            }
+            return true;
+        };
+        Calls.Clear();
+        Host.Step();
+        // b was awoken at once (its Id is still the default then) and is not updated in the frame it was made.
+        Assert.Equal(new[] { "p.FixedUpdate", "p.Update", "p.Awake", "p.OnEnable", "p.LateUpdate" }, Calls);
+        Calls.Clear();
+        spawner.OnHook = (p, hook) =>
+        {
+            if (hook == "Update" && child!.IsAlive) SceneObject.Destroy(child);
+            return true;
+        };
+        Host.Step();
+        Assert.Equal(new[] { "b.Start", "p.Update", "p.LateUpdate", "b.OnDisable", "b.OnDestroy" }, Calls);
+    }
+
+    [Fact]
+    public void DeactivationSendsDisableToTheSubtreeAndReactivationEnables()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root);
+        child.AddComponent<Probe>().Id = "c";
+        Host.Step();
+        Calls.Clear();
+        root.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        Host.Step();
+        Assert.Equal(new[] { "c.OnDisable" }, Calls);
+        Calls.Clear();
+        root.SetActive(true);
+        Host.Step();
+        Assert.Equal("c.OnEnable", Calls[0]);
+        Assert.Contains("c.Update", Calls);
+        Assert.DoesNotContain("c.Start", Calls);
+    }
+
+    [Fact]
+    public void InactiveObjectIsNotAwokenUntilActivated()
+    {
+        var o = new SceneObject("parked");
+        o.SetActive(false);
+        o.AddComponent<Probe>();
+        Host.Step();
+        Assert.Empty(Calls);
+        o.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Calls);
+    }
+
+    [Fact]
+    public void LookupsSeeActiveObjectsInCreationOrder()
+    {
+        var a = new SceneObject("a") { Tag = "Block" };
+        var b = new SceneObject("b") { Tag = "Block" };
+        var c = new SceneObject("c") { Tag = "Block" };
+        a.AddComponent<Probe>().Id = "a";
+        b.AddComponent<Probe>().Id = "b";
+        c.AddComponent<Probe>().Id = "c";
+        b.SetActive(false);
+        Assert.Equal(new[] { "a", "c" }, SceneObject.FindObjectsOfType<Probe>().Select(p => p.Id));
+        Assert.Equal(new[] { a, c }, SceneObject.FindObjectsWithTag("Block"));
+        Assert.Same(a, SceneObject.FindWithTag("Block"));
+        var child = new SceneObject("kid", c);
+        Assert.Same(child, SceneObject.Find("/c/kid"));
+        Assert.Null(SceneObject.Find("/b"));
+    }
+}
