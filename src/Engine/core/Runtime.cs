@@ -210,8 +210,9 @@ public static partial class Runtime
     static partial void PhysicsStepImpl(float dt);
     static partial void PhysicsNotifyImpl();
     static partial void AudioUpdateImpl(float unscaledDt);
-    static partial void ResetSubsystems();
-    static partial void OnObjectDestroyedImpl(SceneObject o);
+    static partial void ResetPhysics();
+    static partial void ResetAudio();
+    static partial void ResetRender();
 
     static void PhysicsStep(float dt) => PhysicsStepImpl(dt);
     static void PhysicsNotify() => PhysicsNotifyImpl();
@@ -258,7 +259,6 @@ public static partial class Runtime
         foreach (var c in o.ComponentList.ToArray()) DestroyComponentNow(c);
         o.IsAlive = false;
         o.Transform.Parent?.DetachChildForDestroy(o.Transform);
-        OnObjectDestroyedImpl(o);
         _listsDirty = true;
     }
 
@@ -406,7 +406,9 @@ public static partial class Runtime
         Time.Reset();
         Input.Reset();
         Quitting = null;
-        ResetSubsystems();
+        ResetPhysics();
+        ResetAudio();
+        ResetRender();
         Phase = FramePhase.Idle;
     }
 }

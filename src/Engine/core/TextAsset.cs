@@ -1,0 +1,22 @@
+using System.Runtime.CompilerServices;
+
+namespace Crashvale.Engine;
+
+/// <summary>A text file read by resource path (.txt, .xml, .json, .csv).</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, string text)
+    {
+        Name = name;
+        Text = text;
+    }
+
+    public string Name { get; }
+    public string Text { get; }
+    public byte[] Bytes => System.Text.Encoding.UTF8.GetBytes(Text);
+
+    [ModuleInitializer]
+    internal static void RegisterLoader()
+        => Resources.RegisterLoader<TextAsset>(new[] { ".txt", ".xml", ".json", ".csv", ".bytes" },
+            (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllText(file)));
+}
