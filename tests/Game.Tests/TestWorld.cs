@@ -1,0 +1,23 @@
+using Crashvale.Engine;
+
+namespace Crashvale.Game.Tests;
+
+/// <summary>A fresh, empty world on the fixed headless clock for each test.</summary>
+public abstract class TestWorld : IDisposable
+{
+    protected readonly HeadlessHost Host;
+
+    protected TestWorld()
+    {
+        Runtime.Reset();
+        Log.Echo = false;
+        Log.Clear();
+        Host = new HeadlessHost();
+    }
+
+    public virtual void Dispose()
+    {
+        Runtime.Reset();
+        GC.SuppressFinalize(this);
+    }
+}
