@@ -10,7 +10,7 @@ public class SingletonsTests : TestWorld
     {
         public static Manager? m_Instance;
         public static Manager? getInstance() => Singletons.live(m_Instance);
-        protected internal override void Awake() => Singletons.register(ref m_Instance, this);
+        protected override void Awake() => Singletons.register(ref m_Instance, this);
     }
 
     [Fact]
