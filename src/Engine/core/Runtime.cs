@@ -135,7 +135,14 @@ public static partial class Runtime
             if (!c.IsActiveAndEnabled) { c.PendingStart = false; continue; }
             c.Started = true;
             c.PendingStart = false;
-            c.Start();
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                ReportHookException(c, "Start", e);
+            }
         }
         _pendingStart.Clear();
     }
@@ -197,13 +204,29 @@ public static partial class Runtime
         {
             var c = list[i];
             if (!c.Started || c.Destroyed || c.DestroyQueued || c.SceneObject.DestroyQueued || !c.IsActiveAndEnabled) continue;
-            switch (kind)
+            try
             {
-                case HookKind.Update: c.Update(); break;
-                case HookKind.FixedUpdate: c.FixedUpdate(); break;
-                default: c.LateUpdate(); break;
+                switch (kind)
+                {
+                    case HookKind.Update: c.Update(); break;
+                    case HookKind.FixedUpdate: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookException(c, kind.ToString(), e);
             }
         }
+    }
+
+    /// <summary>Hook exceptions seen since the last reset; a faulty component must not stop the game.</summary>
+    public static int HookExceptions { get; private set; }
+
+    internal static void ReportHookException(Component c, string hook, Exception e)
+    {
+        HookExceptions++;
+        Log.Write($"Exception in {c.GetType().Name}.{hook} on '{c.SceneObject.Path}': {e}");
     }
 
     // Subsystem slots: the physics facade and the mixer fill these in their own files.
@@ -406,6 +429,7 @@ public static partial class Runtime
         Time.Reset();
         Input.Reset();
         Quitting = null;
+        HookExceptions = 0;
         ResetPhysics();
         ResetAudio();
         ResetRender();

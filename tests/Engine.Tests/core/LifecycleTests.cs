@@ -128,3 +128,34 @@ public class LifecycleTests : TestWorld
         Assert.Null(SceneObject.Find("/b"));
     }
 }
+
+public class HookFaultTests : TestWorld
+{
+    sealed class Faulty : Component
+    {
+        public int Updates;
+        protected internal override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    sealed class Healthy : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void AThrowingComponentIsLoggedAndTheOthersKeepRunning()
+    {
+        var bad = new SceneObject("bad").AddComponent<Faulty>();
+        var good = new SceneObject("good").AddComponent<Healthy>();
+        Host.Step(3);
+        Assert.Equal(3, bad.Updates);
+        Assert.Equal(3, good.Updates);
+        Assert.Equal(3, Runtime.HookExceptions);
+        Assert.True(Log.Contains("Exception in Faulty.Update on '/bad'"));
+    }
+}
