@@ -1,0 +1,108 @@
+using System.Runtime.CompilerServices;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// Decoded sound: interleaved float samples in -1..1, kept in memory so that playback needs no
+/// device and no file access. Read by resource path from .wav or .ogg ("sounds/boom_dynamite").
+/// </summary>
+public sealed class AudioClip
+{
+    readonly float[] _data;
+
+    AudioClip(string name, int channels, int frequency, float[] data)
+    {
+        Name = name;
+        Channels = channels;
+        Frequency = frequency;
+        _data = data;
+        Samples = data.Length / channels;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int Frequency { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Sample frames (one value per channel each).</summary>
+    public int Samples { get; }
+
+    /// <summary>Seconds.</summary>
+    public float Length => (float)LengthSeconds;
+
+    internal double LengthSeconds => (double)Samples / Frequency;
+
+    /// <summary>Interleaved samples, shared with the mixer: never written after creation.</summary>
+    internal float[] Data => _data;
+
+    /// <summary>A clip from interleaved samples (the array is copied).</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
+    {
+        if (channels < 1 || channels > 8) throw new ArgumentOutOfRangeException(nameof(channels), channels, "1 to 8 channels");
+        if (frequency < 1000 || frequency > 384000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "1000 to 384000 Hz");
+        int frames = interleaved.Length / channels;
+        var data = new float[frames * channels];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float v = interleaved[i];
+            data[i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        }
+        return new AudioClip(name, channels, frequency, data);
+    }
+
+    /// <summary>Copies samples starting at frame <paramref name="offsetSamples"/> into <paramref name="into"/> (interleaved).</summary>
+    public int GetData(Span<float> into, int offsetSamples)
+    {
+        int start = Math.Clamp(offsetSamples, 0, Samples) * Channels;
+        int n = Math.Min(into.Length, _data.Length - start);
+        _data.AsSpan(start, n).CopyTo(into);
+        return n;
+    }
+
+    /// <summary>Decodes a WAV or OGG file; null (and a log line naming the file) when it cannot be read.</summary>
+    public static AudioClip? FromFile(string file, string? name = null)
+    {
+        name ??= Path.GetFileNameWithoutExtension(file);
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return FromStream(stream, name, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"audio: cannot read '{file}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Decodes WAV or OGG data, told apart by their first bytes; null when neither or broken.</summary>
+    public static AudioClip? FromStream(Stream stream, string name, string? sourceForLog = null)
+    {
+        sourceForLog ??= name;
+        try
+        {
+            var head = new byte[4];
+            int got = stream.ReadAtLeast(head, 4, throwOnEndOfStream: false);
+            stream.Position = 0;
+            DecodedAudio? decoded =
+                got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F' ? WavDecoder.Decode(stream)
+                : got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S' ? OggDecoder.Decode(stream)
+                : throw new InvalidDataException("neither a WAV (RIFF) nor an OGG file");
+            return new AudioClip(name, decoded.Channels, decoded.Frequency, decoded.Samples);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException or NotSupportedException or IOException or InvalidOperationException)
+        {
+            Log.Write($"audio: cannot decode '{sourceForLog}': {e.Message}");
+            return null;
+        }
+    }
+
+    public override string ToString() => Name;
+
+    [ModuleInitializer]
+    internal static void RegisterLoader()
+        => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" },
+            (file, path) => FromFile(file, Path.GetFileName(path)));
+}
