@@ -1,0 +1,8 @@
+namespace Crashvale.Game;
+
+public partial class LevelSystem
+{
+    void applyLaunchOptions() { }
+
+    void createEditionObjects() { }
+}
