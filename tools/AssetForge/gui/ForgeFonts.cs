@@ -1,0 +1,26 @@
+using SkiaSharp;
+
+namespace Crashvale.AssetForge.Gui;
+
+/// <summary>The TTFs kept beside the tool (DejaVu, licence in fonts/DejaVu-LICENSE.txt).</summary>
+public static class ForgeFonts
+{
+    public static SKTypeface Bold() => Load("DejaVuSans-Bold.ttf");
+    public static SKTypeface Plain() => Load("DejaVuSans.ttf");
+
+    static SKTypeface Load(string file)
+    {
+        var path = Path.Combine(FontsFolder(), file);
+        return SKTypeface.FromFile(path) ?? throw new InvalidOperationException($"cannot read font {path}");
+    }
+
+    static string FontsFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tools", "AssetForge", "fonts");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new InvalidOperationException("tools/AssetForge/fonts not found above " + AppContext.BaseDirectory);
+    }
+}
