@@ -13,40 +13,31 @@ internal static class ObjectPaths
     public static SceneObject? Find(SceneObject holder, string path, IReadOnlyList<SceneObject> buildRoots, bool searchWorld, out string problem)
     {
         problem = "";
+        if (path == "/") { problem = "\"/\" names no object"; return null; }
         var segments = path.Split('/');
-        int first;
-        Transform? at;
-        if (path.StartsWith('/'))
-        {
-            if (segments.Length < 2 || segments[1].Length == 0) { problem = $"\"{path}\" names no object"; return null; }
-            at = FindRoot(segments[1], buildRoots, searchWorld, out problem);
-            if (at == null) return null;
-            first = 2;
-        }
-        else
-        {
-            at = holder.Transform;
-            first = 0;
-        }
+        // null stands for the scene root above the root objects: "/x" starts there, and ".." from a root object reaches it.
+        Transform? at = path.StartsWith('/') ? null : holder.Transform;
+        int first = path.StartsWith('/') ? 1 : 0;
         for (int i = first; i < segments.Length; i++)
         {
             var s = segments[i];
-            if (s == "." || (s.Length == 0 && i == segments.Length - 1)) continue;
+            if (s == "." || (s.Length == 0 && i == segments.Length - 1 && i > first)) continue;
             if (s.Length == 0) { problem = $"\"{path}\" has an empty step"; return null; }
             if (s == "..")
             {
-                at = at.Parent;
                 if (at == null) { problem = $"\"{path}\" goes above the root from {holder.Path}"; return null; }
+                at = at.Parent;
                 continue;
             }
-            var next = Child(at, s, out problem);
+            var next = at == null ? FindRoot(s, buildRoots, searchWorld, out problem) : Child(at, s, out problem);
             if (next == null)
             {
-                if (problem.Length == 0) problem = $"no object \"{path}\" from {holder.Path} ({at.SceneObject.Path} has no child \"{s}\")";
+                if (problem.Length == 0) problem = $"no object \"{path}\" from {holder.Path} ({at!.SceneObject.Path} has no child \"{s}\")";
                 return null;
             }
             at = next;
         }
+        if (at == null) { problem = $"\"{path}\" names no object"; return null; }
         return at.SceneObject;
     }
 

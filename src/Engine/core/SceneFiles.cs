@@ -86,17 +86,19 @@ public static class SceneFiles
     internal static ObjectDefinition ExpandedTemplate(string path, List<string> chain, string? usedInFile, string? usedAt)
     {
         var file = path + ".json";
-        var full = FindTemplateFile(path, usedInFile ?? file, usedAt);
+        // Keyed without touching the disk: templates are instantiated often (fragments, effects).
+        var key = Path.Combine(Application.DataPath, file);
         lock (_gate)
-            if (_expanded.TryGetValue(full, out var cached)) return cached;
+            if (_expanded.TryGetValue(key, out var cached)) return cached;
 
         ObjectDefinition? def;
-        lock (_gate) _templates.TryGetValue(full, out def);
+        lock (_gate) _templates.TryGetValue(key, out def);
         if (def == null)
         {
+            var full = FindTemplateFile(path, usedInFile ?? file, usedAt);
             def = SceneFileReader.ReadTemplate(file, ReadText(file, full));
             SceneValidator.Validate(def);
-            lock (_gate) _templates[full] = def;
+            lock (_gate) _templates[key] = def;
         }
         chain.Add(path);
         ObjectDefinition expanded;
@@ -108,7 +110,7 @@ public static class SceneFiles
         {
             chain.RemoveAt(chain.Count - 1);
         }
-        lock (_gate) _expanded[full] = expanded;
+        lock (_gate) _expanded[key] = expanded;
         return expanded;
     }
 
