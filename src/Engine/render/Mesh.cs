@@ -84,6 +84,18 @@ public sealed class Mesh
 
     void Touch() => Version++;
 
+    /// <summary>A copy with its own arrays.</summary>
+    public Mesh Clone()
+    {
+        var m = new Mesh { Name = Name };
+        m._vertices = (Vector3[])_vertices.Clone();
+        m._uv = (Vector2[])_uv.Clone();
+        m._colors = (Color[])_colors.Clone();
+        m._triangles = (int[])_triangles.Clone();
+        m.Bounds = Bounds;
+        return m;
+    }
+
     /// <summary>A unit quad in x, y centred on the origin, uv 0..1 from the lower left.</summary>
     public static Mesh CreateQuad(float width = 1f, float height = 1f)
     {
