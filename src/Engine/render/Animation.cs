@@ -1,87 +1,176 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Plays an <see cref="AnimationClip"/> on its object in game time (or real time with
-/// <see cref="UnscaledTime"/>). A clip that plays once stops on its last pose.
+/// Plays <see cref="AnimationClip"/>s on its object in game time (or real time with
+/// <see cref="UnscaledTime"/>). Each clip has a named <see cref="AnimationState"/>; a clip that plays
+/// once stops at its end, holding its last pose.
 /// </summary>
 public sealed class Animation : Component
 {
-    AnimationClip? _playing;
+    readonly List<AnimationState> _states = new();
+    AnimationClip? _clip;
     Renderer? _renderer;
-    float _elapsed;
+    bool _rendererLooked;
 
     /// <summary>The default clip, played by <see cref="Play()"/> and, with <see cref="PlayAutomatically"/>, at start.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value;
+            if (value != null && StateOf(value.Name) == null) _states.Add(new AnimationState(value, value.Name));
+        }
+    }
 
-    /// <summary>Further clips that <see cref="Play(string)"/> finds by name.</summary>
-    public AnimationClip[] Clips { get; set; } = Array.Empty<AnimationClip>();
+    /// <summary>Every clip it can play by name (scene files list them here).</summary>
+    public AnimationClip[] Clips
+    {
+        get
+        {
+            var result = new AnimationClip[_states.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = _states[i].Clip;
+            return result;
+        }
+        set
+        {
+            foreach (var c in value ?? Array.Empty<AnimationClip>())
+                if (c != null) AddClip(c, c.Name);
+        }
+    }
 
     public bool PlayAutomatically { get; set; } = true;
     public bool UnscaledTime { get; set; }
-    public float Speed { get; set; } = 1f;
 
-    public bool IsPlaying => _playing != null;
+    /// <summary>Sets the wrap mode of every state.</summary>
+    public WrapMode WrapMode
+    {
+        get => _clip?.WrapMode ?? WrapMode.Once;
+        set
+        {
+            for (int i = 0; i < _states.Count; i++) _states[i].WrapMode = value;
+        }
+    }
 
-    /// <summary>The clip playing now, or null.</summary>
-    public AnimationClip? Current => _playing;
+    /// <summary>The state of the clip named <paramref name="name"/>, or null.</summary>
+    public AnimationState? this[string name] => StateOf(name);
 
-    /// <summary>Seconds into the playing clip.</summary>
-    public float Time => _playing == null ? 0f : _playing.WrapTime(_elapsed);
+    public int ClipCount => _states.Count;
+
+    /// <summary>Adds (or replaces) a clip under <paramref name="name"/>.</summary>
+    public void AddClip(AnimationClip clip, string name)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        for (int i = 0; i < _states.Count; i++)
+            if (_states[i].Name == name) { _states[i] = new AnimationState(clip, name); return; }
+        _states.Add(new AnimationState(clip, name));
+    }
+
+    /// <summary>Some state is playing.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            for (int i = 0; i < _states.Count; i++) if (_states[i].Enabled) return true;
+            return false;
+        }
+    }
+
+    public bool IsPlayingClip(string name) => StateOf(name) is { Enabled: true };
 
     protected internal override void Start()
     {
-        if (PlayAutomatically && Clip != null && _playing == null) Play();
+        if (PlayAutomatically && _clip != null && !IsPlaying) Play();
     }
 
-    /// <summary>Plays the default clip from its start; false when there is none.</summary>
-    public bool Play() => Clip != null && Play(Clip);
+    /// <summary>Plays the default clip; false when there is none.</summary>
+    public bool Play() => _clip != null && Play(_clip.Name);
 
-    /// <summary>Plays the clip of that name (the default clip or one of <see cref="Clips"/>); false when none has it.</summary>
+    /// <summary>
+    /// Plays the named clip and stops the others; one already playing goes on without rewinding.
+    /// False (and a log line) when there is no clip of that name.
+    /// </summary>
     public bool Play(string name)
     {
-        var clip = Find(name);
-        if (clip == null)
+        var state = StateOf(name);
+        if (state == null)
         {
             Log.Write($"Animation on '{SceneObject.Path}': no clip named '{name}'");
             return false;
         }
-        return Play(clip);
-    }
-
-    bool Play(AnimationClip clip)
-    {
-        _playing = clip;
-        _elapsed = 0f;
-        _renderer = SceneObject.GetComponent<Renderer>();
-        clip.Sample(Transform, _renderer, 0f);
+        for (int i = 0; i < _states.Count; i++)
+            if (_states[i] != state) Halt(_states[i]);
+        if (!state.Enabled)
+        {
+            state.Enabled = true;
+            state.Time = 0f;
+        }
+        state.Clip.Sample(Transform, FindRenderer(), state.ClipTime);
         return true;
     }
 
-    public bool IsPlayingClip(string name) => _playing != null && _playing.Name == name;
-
-    /// <summary>Stops where it is.</summary>
-    public void Stop() => _playing = null;
-
-    AnimationClip? Find(string name)
+    /// <summary>Stops every clip and rewinds it (the pose stays where it is).</summary>
+    public void Stop()
     {
-        if (Clip != null && Clip.Name == name) return Clip;
-        for (int i = 0; i < Clips.Length; i++)
-            if (Clips[i] != null && Clips[i].Name == name) return Clips[i];
+        for (int i = 0; i < _states.Count; i++) Halt(_states[i]);
+    }
+
+    public void Stop(string name)
+    {
+        var s = StateOf(name);
+        if (s != null) Halt(s);
+    }
+
+    /// <summary>Poses the object as every enabled state's current time says.</summary>
+    public void Sample()
+    {
+        var r = FindRenderer();
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (s.Enabled) s.Clip.Sample(Transform, r, s.ClipTime);
+        }
+    }
+
+    static void Halt(AnimationState s)
+    {
+        s.Enabled = false;
+        s.Time = 0f;
+    }
+
+    AnimationState? StateOf(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+            if (_states[i].Name == name) return _states[i];
         return null;
+    }
+
+    Renderer? FindRenderer()
+    {
+        if (!_rendererLooked || (_renderer != null && !_renderer.IsAlive))
+        {
+            _renderer = SceneObject.GetComponent<Renderer>();
+            _rendererLooked = true;
+        }
+        return _renderer;
     }
 
     protected internal override void Update()
     {
-        var clip = _playing;
-        if (clip == null) return;
-        float dt = UnscaledTime ? global::Crashvale.Engine.Time.UnscaledDeltaTime : global::Crashvale.Engine.Time.DeltaTime;
-        _elapsed += dt * Speed;
-        if (clip.WrapMode == WrapMode.Once && _elapsed >= clip.Length)
+        float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        for (int i = 0; i < _states.Count; i++)
         {
-            clip.Sample(Transform, _renderer, clip.Length);
-            _playing = null;
-            return;
+            var s = _states[i];
+            if (!s.Enabled) continue;
+            s.Time += dt * s.Speed;
+            if (s.WrapMode == WrapMode.Once && s.Time >= s.Length)
+            {
+                // The last pose stays; the state stops and rewinds.
+                s.Clip.Sample(Transform, FindRenderer(), s.Length);
+                Halt(s);
+                continue;
+            }
+            s.Clip.Sample(Transform, FindRenderer(), s.ClipTime);
         }
-        clip.Sample(Transform, _renderer, clip.WrapTime(_elapsed));
     }
 }

@@ -51,11 +51,13 @@ public sealed class AnimationClip
     public float EvaluateAlpha(float time) => _alpha.Evaluate(time).X;
 
     /// <summary>The clip time shown at <paramref name="elapsed"/> seconds of playing: wrapped when looping, held at the end otherwise.</summary>
-    public float WrapTime(float elapsed)
+    public float WrapTime(float elapsed) => WrapTime(elapsed, WrapMode);
+
+    internal float WrapTime(float elapsed, WrapMode mode)
     {
         float length = Length;
         if (length <= 0f) return 0f;
-        if (WrapMode == WrapMode.Loop)
+        if (mode == WrapMode.Loop)
         {
             float t = elapsed % length;
             return t < 0f ? t + length : t;

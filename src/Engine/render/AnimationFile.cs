@@ -33,7 +33,7 @@ internal static class AnimationFile
                     break;
                 case "wrapMode":
                     if (!Enum.TryParse<WrapMode>(p.Value.GetString(), true, out var mode))
-                        throw new FormatException($"wrapMode must be Once or Loop, not '{p.Value}'");
+                        throw new FormatException($"wrapMode must be Once, Loop or ClampForever, not '{p.Value}'");
                     clip.WrapMode = mode;
                     break;
                 case "keys":

@@ -5,8 +5,8 @@ namespace Crashvale.Engine;
 /// <summary>
 /// CPU particles drawn as camera-facing textured quads. Emits <see cref="EmissionRate"/> particles
 /// a second and <see cref="Burst"/> at once at the start of each cycle of <see cref="Duration"/>
-/// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's up
-/// axis within <see cref="SpreadAngle"/>, fall with <see cref="GravityModifier"/> and blend their size
+/// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's forward
+/// axis within the cone of <see cref="SpreadAngle"/>, fall with <see cref="GravityModifier"/> and blend their size
 /// and colour from the start values towards <see cref="EndSize"/> and <see cref="EndColor"/> (both
 /// factors of the start value) over their life. The pool is sized once by <see cref="MaxParticles"/>;
 /// nothing is allocated while running.
@@ -56,7 +56,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Above the world (2000), below the GUI (from 3998).</summary>
     public int RenderQueue { get; set; } = 3000;
 
-    /// <summary>Full angle in degrees of the cone around the object's up axis that particles fly in (360: every way).</summary>
+    /// <summary>Full angle in degrees of the cone around the object's forward axis that particles fly in (360: every way).</summary>
     public float SpreadAngle { get; set; } = 360f;
     /// <summary>Radius of the disc around the object that particles start in.</summary>
     public float Radius { get; set; }
@@ -183,10 +183,7 @@ public sealed class ParticleSystem : Component
     void Spawn()
     {
         var origin = Transform.Position;
-        var up = Transform.Up;
-        float baseAngle = MathF.Atan2(up.Y, up.X);
-        float angle = baseAngle + (Random01() - 0.5f) * SpreadAngle * Mathf.Deg2Rad;
-        var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+        var dir = ConeDirection(Transform.Forward);
         var offset = Vector3.Zero;
         if (Radius > 0f)
         {
@@ -201,6 +198,20 @@ public sealed class ParticleSystem : Component
         p.Size = StartSize * Vary(SizeVariation);
         p.Rotation = Random01() * 360f;
         p.Spin = (Random01() * 2f - 1f) * MaxSpin;
+    }
+
+    /// <summary>A random unit direction within the spread cone around <paramref name="axis"/>, evenly over the cone's cap.</summary>
+    Vector3 ConeDirection(Vector3 axis)
+    {
+        float half = Math.Clamp(SpreadAngle, 0f, 360f) * 0.5f * Mathf.Deg2Rad;
+        float cosT = 1f - Random01() * (1f - MathF.Cos(half));
+        float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
+        float phi = Random01() * MathF.Tau;
+        // Any two axes at right angles to the cone's axis.
+        var side = MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        var u = Vector3.Normalize(Vector3.Cross(axis, side));
+        var v = Vector3.Cross(axis, u);
+        return axis * cosT + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sinT;
     }
 
     float Vary(float share) => share <= 0f ? 1f : 1f + (Random01() * 2f - 1f) * share;

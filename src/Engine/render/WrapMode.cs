@@ -1,4 +1,4 @@
 namespace Crashvale.Engine;
 
-/// <summary>What an animation does at its end: stop on the last frame, or start over.</summary>
-public enum WrapMode { Once, Loop }
+/// <summary>What an animation does at its end: stop (back at the start), start over, or hold the last pose.</summary>
+public enum WrapMode { Once, Loop, ClampForever }
