@@ -1,0 +1,6 @@
+namespace Crashvale.Engine;
+
+/// <summary>Holds two bodies rigidly together until it breaks.</summary>
+public sealed class FixedJoint : Joint
+{
+}
