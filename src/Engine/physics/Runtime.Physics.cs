@@ -2,7 +2,7 @@ namespace Crashvale.Engine;
 
 public static partial class Runtime
 {
-    static partial void PhysicsStepImpl(float dt) { }
-    static partial void PhysicsNotifyImpl() { }
-    static partial void ResetPhysics() { }
+    static partial void PhysicsStepImpl(float dt) => PhysicsWorld.Step(dt);
+    static partial void PhysicsNotifyImpl() => PhysicsWorld.Notify();
+    static partial void ResetPhysics() => PhysicsWorld.Reset();
 }
