@@ -35,6 +35,7 @@ public sealed class ParticleSystem : Component
     bool _emitting;
     bool _finishing;
     uint _rng;
+    int _seed;
 
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
@@ -66,8 +67,18 @@ public sealed class ParticleSystem : Component
     public float LifetimeVariation { get; set; }
     /// <summary>Largest random turn rate of a particle, degrees per second.</summary>
     public float MaxSpin { get; set; }
-    /// <summary>Seed of this emitter's random numbers; 0 picks one from the object, so runs repeat.</summary>
-    public int Seed { get; set; }
+    /// <summary>Seed of this emitter's random numbers (setting it restarts them); 0 picks one from the object, so runs repeat.</summary>
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            Reseed();
+        }
+    }
+
+    void Reseed() => _rng = (uint)(_seed != 0 ? _seed : (int)((SceneObject?.Id ?? 0) * 2654435761L)) | 1u;
 
     public int MaxParticles
     {
@@ -94,7 +105,7 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         if (_pool.Length != _maxParticles) _pool = new Particle[_maxParticles];
-        _rng = (uint)(Seed != 0 ? Seed : (int)(SceneObject.Id * 2654435761L)) | 1u;
+        Reseed();
         RenderRegistry.Add(this);
         if (PlayOnAwake) Play();
     }
