@@ -9,7 +9,8 @@ namespace Crashvale.Engine;
 internal sealed class DrawList
 {
     readonly List<DrawItem> _items = new();
-    static readonly IComparer<DrawItem> Order = new DrawOrder();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<DrawItem> Order = Compare;
 
     public int Count => _items.Count;
     public DrawItem this[int index] => _items[index];
@@ -65,13 +66,10 @@ internal sealed class DrawList
         return batches;
     }
 
-    sealed class DrawOrder : IComparer<DrawItem>
+    static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }
