@@ -47,10 +47,12 @@ internal sealed class SceneDrawer
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
 
+        // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     static void DrawMesh(MeshRenderer r, Matrix4x4 view, uint texture)
