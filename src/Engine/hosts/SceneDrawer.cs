@@ -42,6 +42,7 @@ internal sealed class SceneDrawer
             var item = _list[i];
             uint tex = GpuTextures.Id(item.Texture);
             if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view, tex);
+            else if (item.Renderer is SpriteRenderer sr) DrawSprite(sr, view, tex);
             else if (item.Particles != null) DrawParticles(item.Particles, view, tex);
         }
         Rlgl.SetTexture(0);
@@ -83,6 +84,28 @@ internal sealed class SceneDrawer
             Rlgl.Vertex3f(p.X, p.Y, 0f);
         }
         Rlgl.End();
+    }
+
+    static void DrawSprite(SpriteRenderer r, Matrix4x4 view, uint texture)
+    {
+        var size = r.Size * 0.5f;
+        var m = r.Transform.LocalToWorldMatrix * view;
+        var (cr, cg, cb, ca) = r.DrawColor.ToBytes();
+        float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
+        BeginDraw(DrawMode.Quads, texture);
+        SpriteCorner(m, -size.X, -size.Y, u0, v0, cr, cg, cb, ca);
+        SpriteCorner(m, size.X, -size.Y, u1, v0, cr, cg, cb, ca);
+        SpriteCorner(m, size.X, size.Y, u1, v1, cr, cg, cb, ca);
+        SpriteCorner(m, -size.X, size.Y, u0, v1, cr, cg, cb, ca);
+        Rlgl.End();
+    }
+
+    static void SpriteCorner(Matrix4x4 m, float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, 0f);
     }
 
     static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture)

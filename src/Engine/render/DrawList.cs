@@ -26,14 +26,13 @@ internal sealed class DrawList
         {
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var m = r.SharedMaterial;
             _items.Add(new DrawItem
             {
-                Queue = m?.RenderQueue ?? Material.DefaultRenderQueue,
+                Queue = r.RenderQueue,
                 Z = r.Transform.Position.Z,
                 Sequence = seq++,
                 Renderer = r,
-                Texture = m?.MainTexture ?? Texture2D.White,
+                Texture = r.DrawTexture,
             });
         }
         var particles = RenderRegistry.Particles;
