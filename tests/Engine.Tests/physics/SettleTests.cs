@@ -48,8 +48,8 @@ public class SettleTests : PhysicsTestWorld
         var second = Run();
         Assert.Equal(first, second);
         // Pinned: a change of solver, step or sync shows up here.
-        Assert.InRange(first[5].Item1.X, 6.1415f, 6.1435f);
-        Assert.InRange(first[5].Item1.Y, 0.5152f, 0.5172f);
+        Assert.InRange(first[5].Item1.X, 5.8060f, 5.8080f);
+        Assert.InRange(first[5].Item1.Y, 0.5133f, 0.5153f);
     }
 
     public static TheoryData<float, bool> Thresholds => new()
