@@ -66,13 +66,21 @@ public static class Physics
 
 public sealed class Camera : Component
 {
-    static Camera? _main;
-    public static Camera? Main => _main.Alive() ? _main : null;
+    static readonly List<Camera> _cameras = new();
+    public static Camera? Main
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].IsActiveAndEnabled && _cameras[i].SceneObject.Tag == "MainCamera") return _cameras[i];
+            return null;
+        }
+    }
     public float OrthographicSize { get; set; } = 5f;
     public float Aspect => (float)Screen.Width / Screen.Height;
     public float PixelWidth => Screen.Width;
     public float PixelHeight => Screen.Height;
-    protected override void Awake() { if (!_main.Alive() || SceneObject.Tag == "MainCamera") _main = this; }
+    protected override void Awake() { _cameras.RemoveAll(c => !c.IsAlive); _cameras.Add(this); }
     public Vector3 ScreenToWorldPoint(Vector3 p)
     {
         float h = OrthographicSize * 2f, w = h * Aspect;
@@ -86,6 +94,7 @@ public sealed class Camera : Component
         return new Vector3(((p.X - c.X) / w + 0.5f) * PixelWidth, ((p.Y - c.Y) / h + 0.5f) * PixelHeight, p.Z - c.Z);
     }
     public Vector3 ScreenToViewportPoint(Vector3 p) => new(p.X / PixelWidth, p.Y / PixelHeight, p.Z);
+    public Vector3 ViewportToScreenPoint(Vector3 p) => new(p.X * PixelWidth, p.Y * PixelHeight, p.Z);
     public Ray ScreenPointToRay(Vector3 p) => new(ScreenToWorldPoint(p), Vector3.UnitZ);
 }
 
