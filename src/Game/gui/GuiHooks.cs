@@ -3,11 +3,11 @@ using Crashvale.Engine;
 namespace Crashvale.Game;
 
 /// <summary>
-/// The calls the toolkit makes into the in-level HUD listener and the sound manager, gathered in
-/// one place. Hook point: when GuiListener and SoundManager exist, each method below calls them
-/// through their single instance (GuiListener.getInstance()?.onGuiElementShow(element) and so on).
-/// Until then the slider sign rule, which needs no listener state, is applied here so that every
-/// scene with a volume slider behaves.
+/// The calls the toolkit makes into the in-level HUD listener, gathered in one place. Hook point:
+/// once GuiListener exists, each method below calls it through its single instance
+/// (GuiListener.getInstance()?.onGuiElementShow(element) and so on). Until then the slider rules,
+/// which need no listener state (volume to the sound manager, the muted sign at zero), are applied
+/// here so that every scene with a volume slider behaves.
 /// </summary>
 public static class GuiHooks
 {
@@ -37,8 +37,13 @@ public static class GuiHooks
     /// <summary>A volume slider is being dragged.</summary>
     public static void onButtonSliderChanged(CV_Button button, float value)
     {
-        // Hook point: GuiListener.getInstance()?.onButtonSliderChanged(button, value), which sets the
-        // sound-effects volume for SOUND_VOLUME and the music volume for MUSIC_VOLUME (SoundManager).
+        // Hook point: GuiListener.getInstance()?.onButtonSliderChanged(button, value) does exactly this.
+        var sound = SoundManager.getInstance();
+        if (sound != null)
+        {
+            if (button.m_type == ButtonType.SOUND_VOLUME) sound.setSoundVolume(value);
+            else if (button.m_type == ButtonType.MUSIC_VOLUME) sound.setMusicVolume(value);
+        }
         applySignRule(button, value);
     }
 
@@ -50,12 +55,6 @@ public static class GuiHooks
     }
 
     /// <summary>The sound-effects volume the click sound plays at.</summary>
-    public static float soundVolume()
-    {
-        // Hook point: SoundManager.getInstance()?.getSoundVolume() ?? 1f;
-        return 1f;
-    }
-
     /// <summary>A muted volume shows the slider's sign (the crossed speaker); any positive value hides it.</summary>
     static void applySignRule(CV_Button button, float value)
     {

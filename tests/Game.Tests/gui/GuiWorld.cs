@@ -41,8 +41,12 @@ public abstract class GuiWorld : TestWorld
 
     /// <summary>A GUI element with a button on it, set up as the manager's init does, placement off.</summary>
     protected static CV_Button CreateButton(string name, ButtonType type, SceneObject? parent = null, Action<CV_Button>? configure = null)
+        => MakeButton(new SceneObject(name, parent), type, configure);
+
+    /// <summary>Makes an existing object (with its children, such as a sign) a button.</summary>
+    protected static CV_Button MakeButton(SceneObject obj, ButtonType type, Action<CV_Button>? configure = null)
     {
-        var obj = new SceneObject(name, parent);
+        string name = obj.Name;
         var element = Add<GuiElement>(obj, e => { e.m_name = name; e.m_isSetPosition = false; });
         var button = Add<CV_Button>(obj, b => { b.m_type = type; configure?.Invoke(b); });
         element.init();
