@@ -8,12 +8,12 @@ namespace Crashvale.Game.Tests.Gui;
 /// Elements are 2 x 2 quads at z -5 in front of a camera at z -10; their 4 x 4 texture has a
 /// transparent lower-left texel, as the round buttons' corners do.
 /// </summary>
-public class PickingTests : GuiWorld
+public abstract class PickWorld : GuiWorld
 {
     protected readonly Camera Camera;
     protected readonly GuiManager Manager;
 
-    public PickingTests()
+    protected PickWorld()
     {
         Camera = CreateCamera();
         Manager = new SceneObject("gui").AddComponent<GuiManager>();
@@ -43,7 +43,10 @@ public class PickingTests : GuiWorld
 
     protected GuiElement? PickAt(float x, float y, GuiElement.ElementType type = GuiElement.ElementType.NULL)
         => Manager.pick(ScreenAt(x, y), type, out var e) ? e : null;
+}
 
+public class PickingTests : PickWorld
+{
     [Theory]
     [InlineData(0.05f, 0f, -0.9f, -0.9f, false)] // the transparent corner
     [InlineData(0.05f, 0f, 0.9f, 0.9f, true)]
