@@ -3,5 +3,5 @@ namespace Crashvale.Engine;
 
 public static class SceneObjectFactory
 {
-    public static SceneObject Instantiate(string path) => throw new NotSupportedException($"templates cannot be built yet: {path}");
+    public static SceneObject Instantiate(SceneObject original) => throw new NotSupportedException($"templates cannot be built yet: {original.Name}");
 }

@@ -20,11 +20,11 @@ public partial class GuiManager : Component
 
     public delegateGuiElementDown? notifyGuiElementDown;
     public delegateGuiElementUp? notifyGuiElementUp;
-    public string[] m_elementTemplates = Array.Empty<string>();
+    public SceneObject[] m_elementTemplates = Array.Empty<SceneObject>();
     public float m_deltaLocalScale;
     public int m_layerMask = 1 << GuiElement.GuiLayer;
-    public string[] m_singleLoadElementTemplates = Array.Empty<string>();
-    public string m_sndButtonTemplate = "";
+    public SceneObject[] m_singleLoadElementTemplates = Array.Empty<SceneObject>();
+    public SceneObject? m_sndButtonTemplate;
     public SceneObject? m_guiCorePivot;
     public List<GuiElement> m_elementList = new();
     public List<ButtonLMenu> m_buttonLMenuList = new();
@@ -49,7 +49,7 @@ public partial class GuiManager : Component
     {
         if (!Singletons.register(ref m_Instance, this)) return;
         m_currentElement = null;
-        if (!string.IsNullOrEmpty(m_sndButtonTemplate)) m_sndButtonGObject = SceneObjectFactory.Instantiate(m_sndButtonTemplate);
+        if (m_sndButtonTemplate != null) m_sndButtonGObject = SceneObjectFactory.Instantiate(m_sndButtonTemplate);
     }
 
     protected override void Start() => m_isFocusDown = false;
@@ -92,20 +92,14 @@ public partial class GuiManager : Component
         m_elementList.Add(element);
     }
 
-    /// <summary>
-    /// A kept element is built once in the game's life: the template is only built when no element
-    /// of its name is registered yet (built first to learn the name, and dropped again if so).
-    /// </summary>
-    void createSingleLoad(string template)
+    /// <summary>A kept element is built once in the game's life: only while no element of its name is registered.</summary>
+    void createSingleLoad(SceneObject template)
     {
+        var name = template.GetComponent<GuiElement>()?.m_name;
+        if (name == null || existElement(name)) return;
         var obj = SceneObjectFactory.Instantiate(template);
         var element = obj.GetComponent<GuiElement>();
-        if (element == null || existElement(element.m_name))
-        {
-            if (element != null) obj.SetActive(false);
-            SceneObject.Destroy(obj);
-            return;
-        }
+        if (element == null) return;
         register(element);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
