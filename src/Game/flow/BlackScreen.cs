@@ -25,8 +25,8 @@ public class BlackScreen : Component
 
     public float m_alpha;
     public State m_state;
-    /// <summary>Shown (activated) at all; an invisible but shown screen still draws nothing.</summary>
-    public bool m_isShown = true;
+    /// <summary>Shown (activated) at all; hidden until the level flow first shows it.</summary>
+    public bool m_isShown;
 
     protected override void Awake() => setState(m_startState, true);
 

@@ -10,6 +10,12 @@ namespace Crashvale.Game.Tests.Flow;
 public abstract class FlowWorld : TestWorld
 {
     readonly string _dataDir;
+    readonly Action<string>? _sceneBuilder = SceneManager.Builder;
+    readonly Func<string, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly string _dataPath = Application.DataPath;
+
+    /// <summary>The templates the flow may build in this test, by path.</summary>
+    protected readonly Dictionary<string, Func<SceneObject>> Templates = new();
 
     protected FlowWorld()
     {
@@ -18,13 +24,19 @@ public abstract class FlowWorld : TestWorld
         Application.PersistentDataPath = _dataDir;
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
+        LaunchOptions.reset();
+        TemplateSource.Builder = path => Templates.TryGetValue(path, out var build) ? build() : null;
     }
 
     public override void Dispose()
     {
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
+        LaunchOptions.reset();
         base.Dispose();
+        SceneManager.Builder = _sceneBuilder;
+        TemplateSource.Builder = _templateBuilder;
+        Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
