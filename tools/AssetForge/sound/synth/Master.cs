@@ -29,9 +29,28 @@ public static class Master
             float a = Math.Abs(s[i]);
             if (a > knee) s[i] = Math.Sign(s[i]) * (knee + (peak - knee) * (float)Math.Tanh((a - knee) / (peak - knee)));
         }
+        if (!loop) RemoveOffsetKeepingEdges(s);
         float target = (float)Math.Pow(10, peakDb / 20);
         float gain = target / Peak(s);
         for (int i = 0; i < s.Length; i++) s[i] *= gain;
+    }
+
+    /// <summary>
+    /// The limiter bends peaks of one sign more than the other, and a short low knock has a mean of
+    /// its own: take what is left out under a window that is zero at both ends, so they stay silent.
+    /// </summary>
+    static void RemoveOffsetKeepingEdges(float[] s)
+    {
+        if (s.Length < 3) return;
+        double mean = 0;
+        for (int i = 0; i < s.Length; i++) mean += s[i];
+        mean /= s.Length;
+        double windowMean = 0.5; // the mean of sin² over the whole sound
+        for (int i = 0; i < s.Length; i++)
+        {
+            double w = Math.Sin(Math.PI * i / (s.Length - 1));
+            s[i] -= (float)(mean * w * w / windowMean);
+        }
     }
 
     public static float Peak(float[] s)
