@@ -13,12 +13,18 @@ public partial class LevelSystem
     public string m_adMediationSystemFullTemplate = "";
     public string m_adMediationSystemFullAmazonTemplate = "";
 
-    /// <summary>The command line's edition wins over the template's.</summary>
+    /// <summary>The command line's edition and store win over the template's.</summary>
     void applyLaunchOptions()
     {
-        var edition = LaunchOptions.Edition;
-        if (edition == "free") m_isFreeVersion = true;
-        else if (edition == "full") m_isFreeVersion = false;
+        var store = AppOptions.Current.Store;
+        if (store != null)
+        {
+            m_isAmazonVersion = store == AppOptions.StoreKind.Amazon;
+            m_isGalaxyAppsVersion = store == AppOptions.StoreKind.Galaxy;
+        }
+        var edition = AppOptions.Current.Edition;
+        if (edition == AppOptions.EditionKind.Free) m_isFreeVersion = true;
+        else if (edition == AppOptions.EditionKind.Full) m_isFreeVersion = false;
     }
 
     void createEditionObjects()

@@ -61,7 +61,6 @@ public partial class SoundManager : Component
         SceneObject.DontDestroyOnLoad(SceneObject);
         m_reductionVolume = 0.2f;
         m_isDelayInit = false;
-        if (LaunchOptions.Mute) AudioListener.Volume = 0f;
     }
 
     protected override void OnDestroy()

@@ -24,7 +24,7 @@ public abstract class FlowWorld : TestWorld
         Application.PersistentDataPath = _dataDir;
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
-        LaunchOptions.reset();
+        AppOptions.Current = new AppOptions();
         TemplateSource.Builder = path => Templates.TryGetValue(path, out var build) ? build() : null;
     }
 
@@ -32,7 +32,7 @@ public abstract class FlowWorld : TestWorld
     {
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
-        LaunchOptions.reset();
+        AppOptions.Current = new AppOptions();
         base.Dispose();
         SceneManager.Builder = _sceneBuilder;
         TemplateSource.Builder = _templateBuilder;
@@ -57,6 +57,9 @@ public abstract class FlowWorld : TestWorld
         if (build) level.init();
         return level;
     }
+
+    /// <summary>Plays the run as the command line's edition says.</summary>
+    protected static void UseEdition(bool free) => AppOptions.Current = AppOptions.Parse(new[] { "--edition", free ? "free" : "full" });
 
     protected static void StoreRecord(string level, int high, int stars, int open)
         => PlayerPrefs.SetString(level, LevelRecord.encode(high, stars, open));

@@ -74,7 +74,7 @@ public class PhysicsSettingsTests : FlowScenes
     [InlineData(false, "city 0", 0.4f, 40)]
     public void EachLoadAppliesTheScenesRecordOrTheDefault(bool free, string where, float sleep, int iterations)
     {
-        LaunchOptions.Edition = free ? "free" : "full";
+        UseEdition(free);
         var level = StartIn("select_season");
         RunTransition(level);
         Go(level, where);

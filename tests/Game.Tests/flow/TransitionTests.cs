@@ -67,7 +67,7 @@ public class TransitionTests : FlowScenes
     [InlineData(false, "restart", 8f, 0f)]
     public void FadeSpeedAndDelayFollowTheRequestAndTheEdition(bool free, string what, float speed, float delay)
     {
-        LaunchOptions.Edition = free ? "free" : "full";
+        UseEdition(free);
         var level = StartIdle("village_level_01");
         Request(level, what);
         Assert.Equal(speed, Screen.m_speed);
@@ -201,7 +201,7 @@ public class TransitionTests : FlowScenes
     [InlineData(true)]
     public void ARunStartedInALevelMakesItCurrentAndFadesOutAtOnce(bool free)
     {
-        LaunchOptions.Edition = free ? "free" : "full";
+        UseEdition(free);
         var level = StartIn("city_level_02");
         Assert.Equal("city_level_02", level.getCurrentLevelInfo()!.m_name);
         Assert.Equal("city", level.m_currentBundleInfo!.m_name);

@@ -237,15 +237,4 @@ public class SoundManagerTests : SoundWorld
         Assert.Empty(sound.m_soundSources);
         Assert.Empty(sound.m_soundSourceReduction);
     }
-
-    [Fact]
-    public void MuteOptionSilencesEverythingWithoutStoppingIt()
-    {
-        LaunchOptions.Mute = true;
-        var sound = CreateSoundManager();
-        EnterScene(sound, "main_menu");
-        Assert.Equal(0f, AudioListener.Volume);
-        Host.Step(10);
-        Assert.True(sound.musicSource!.IsPlaying);
-    }
 }
