@@ -54,7 +54,6 @@ public class AdMobAdapter : AdNetworkAdapter
     AdMobPlacementData? m_bannerPlacement;
     AdMobPlacementData? m_interstitialPlacement;
     AdMobPlacementData? m_videoPlacement;
-    AdMobPlacementData? m_rewardVideoPlacement;
 
     public bool IsBannerLoaded => m_isBannerLoaded;
     public string RewardVideoUnitId => m_rewardVideoUnitId;

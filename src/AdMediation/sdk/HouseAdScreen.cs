@@ -15,6 +15,8 @@ public sealed class HouseAdScreen
     public string Network = "";
     public string Title = "";
     public bool IsRewarded;
+    /// <summary>Replaces the line under the countdown (networks that do not say whether an ad is rewarded).</summary>
+    public string? Note;
     public float Duration = 5f;
     /// <summary>Called with true when watched to the end, false when closed early.</summary>
     public Action<bool>? Finished;
@@ -57,7 +59,8 @@ public sealed class HouseAdScreen
         Overlay.Text(Network, new Vector2(panel.x + 30, panel.y + panel.height - 70), 40, Color.White, _ORDER + 3);
         Overlay.Text(Title, new Vector2(panel.x + 30, panel.y + panel.height - 130), 32, Color.White, _ORDER + 3);
         int left = (int)MathF.Ceiling(MathF.Max(0f, Duration - m_elapsed));
-        string line = IsRewarded ? "Reward in " + left + " s - closing now gives no reward" : "Ends in " + left + " s";
+        string line = Note != null ? "Ends in " + left + " s - " + Note
+            : IsRewarded ? "Reward in " + left + " s - closing now gives no reward" : "Ends in " + left + " s";
         Overlay.Text(line, new Vector2(panel.x + 30, panel.y + 40), 26, Color.White, _ORDER + 3);
         float progress = Duration > 0 ? Math.Clamp(m_elapsed / Duration, 0f, 1f) : 1f;
         Overlay.Rect(new Rect(panel.x, panel.y, panel.width * progress, 10), Color.White, _ORDER + 3);
