@@ -40,6 +40,8 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
     public string m_hashCryptKey = "";
     public bool m_isInitializeOnStart = true;
     public bool m_isPersonalizedAdsOnInit = true;
+    /// <summary>The address the internet check before some ads fetches; empty: no check leaves the machine (and it reports no connection).</summary>
+    public string m_internetCheckUrl = "";
     bool m_isPersonalizedAds;
     Hashtable m_userParameters = new();
     AdNetworkAdapter[] m_networkAdapters = Array.Empty<AdNetworkAdapter>();
@@ -72,7 +74,11 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
     {
         get
         {
-            if (!m_internetChecker.Alive()) m_internetChecker = InternetChecker.Create(2.5f);
+            if (!m_internetChecker.Alive())
+            {
+                m_internetChecker = InternetChecker.Create(2.5f);
+                if (!string.IsNullOrEmpty(m_internetCheckUrl)) m_internetChecker.m_urls = new[] { m_internetCheckUrl };
+            }
             return m_internetChecker!;
         }
     }
@@ -135,7 +141,7 @@ public partial class AdMediationSystem : Singleton<AdMediationSystem>
         => OnAdNetworkEvent(network, adType, adEvent, placement);
 
     /// <summary>Forgets every listener of the static events (a fresh world in tests and tools).</summary>
-    internal static void ResetEvents()
+    public static void ResetEvents()
     {
         OnInitializeComplete = delegate { };
         OnAdNetworkEvent = delegate { };

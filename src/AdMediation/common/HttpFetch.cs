@@ -11,7 +11,7 @@ public sealed class HttpFetch : IDisposable
     /// <summary>The largest body accepted unless the caller says otherwise.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;
 
-    static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
+    static readonly HttpClient Client = new(new SocketsHttpHandler())
     {
         // The callers' own time limits end requests; this only guards against a leak.
         Timeout = TimeSpan.FromMinutes(5),
