@@ -53,8 +53,8 @@ public abstract class AdWorld : TestWorld
         system.m_projectName = Project;
         system.m_isInitializeOnStart = false;
         system.m_hashCryptKey = "test-key";
-        configure?.Invoke(system);
         build?.Invoke(root);
+        configure?.Invoke(system);
         Runtime.EndBuild();
         return system;
     }
