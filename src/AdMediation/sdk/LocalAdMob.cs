@@ -34,10 +34,16 @@ public static class LocalAdMob
     public static LocalAdBehaviour Behaviour { get; set; } = new();
     public static string AppId { get; private set; } = "";
     public static AdRequest? LastRequest { get; private set; }
+    /// <summary>Loads asked of the network since start-up.</summary>
+    public static int RequestsSent { get; private set; }
 
     public static void Initialize(string appId) => AppId = appId;
 
-    static void Sent(AdRequest request) => LastRequest = request;
+    static void Sent(AdRequest request)
+    {
+        LastRequest = request;
+        RequestsSent++;
+    }
 
     /// <summary>A banner view at one of the screen's edges; hidden views keep their ad.</summary>
     public sealed class BannerView
@@ -239,6 +245,7 @@ public static class LocalAdMob
         Behaviour = new LocalAdBehaviour();
         AppId = "";
         LastRequest = null;
+        RequestsSent = 0;
         RewardBasedVideoAd.Reset();
     }
 }
