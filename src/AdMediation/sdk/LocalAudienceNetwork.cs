@@ -9,6 +9,8 @@ namespace Halvenor.AdMediation;
 public static class LocalAudienceNetwork
 {
     public static LocalAdBehaviour Behaviour { get; set; } = new();
+    /// <summary>Loads asked of the network since start-up.</summary>
+    public static int LoadsStarted { get; private set; }
 
     /// <summary>Sizes by height; the width is the screen's.</summary>
     public enum AdSize { BANNER_HEIGHT_50 = 50, BANNER_HEIGHT_90 = 90, RECTANGLE_HEIGHT_250 = 250 }
@@ -47,6 +49,7 @@ public static class LocalAudienceNetwork
         public void LoadAd()
         {
             if (m_disposed) return;
+            LoadsStarted++;
             int ticket = ++m_ticket;
             Behaviour.Load(() => { if (Live(ticket)) { m_loaded = true; AdViewDidLoad?.Invoke(); } },
                            error => { if (Live(ticket)) AdViewDidFailWithError?.Invoke(error); });
@@ -111,6 +114,7 @@ public static class LocalAudienceNetwork
         public void LoadAd()
         {
             if (m_disposed) return;
+            LoadsStarted++;
             int ticket = ++m_ticket;
             Behaviour.Load(() => { if (Live(ticket)) { m_loaded = true; DidLoad?.Invoke(); } },
                            error => { if (Live(ticket)) DidFailWithError?.Invoke(error); });
@@ -152,5 +156,9 @@ public static class LocalAudienceNetwork
         bool Live(int ticket) => !m_disposed && ticket == m_ticket;
     }
 
-    internal static void Reset() => Behaviour = new LocalAdBehaviour();
+    internal static void Reset()
+    {
+        Behaviour = new LocalAdBehaviour();
+        LoadsStarted = 0;
+    }
 }
