@@ -112,7 +112,12 @@ public class RemoteClientsTests : AdWorld
         using var server = Always(answer);
         var (provider, reports) = NewProvider(server.Url("api/"));
         provider.Load();
-        if (answer.Kind == Kind.Hang) Run(31f);
+        // The virtual clock outruns the network: let the request arrive before time runs out on it.
+        if (answer.Kind == Kind.Hang)
+        {
+            Assert.True(SpinWait.SpinUntil(() => server.Hits > 0, 5000));
+            Run(31f);
+        }
         Assert.True(StepUntil(() => reports.Count > 0));
 
         Assert.Equal(new[] { (state, document) }, reports);
