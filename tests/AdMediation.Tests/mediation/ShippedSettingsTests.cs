@@ -9,15 +9,7 @@ public class ShippedSettingsTests : AdWorld
     {
         Application.DataPath = RepositoryDataPath;
         Resources.UnloadUnusedAssets();
-        var system = NewSystem(root =>
-        {
-            AddAdapter<AdMobAdapter>(root, "admob").AdSupport = new[] { "banner timeout", "interstitial timeout", "video", "incentivized" };
-            AddAdapter<AudienceNetworkAdapter>(root, "audiencenetwork", AdType.Banner, AdType.Interstitial, AdType.Incentivized, AdType.Native);
-            AddAdapter<ChartboostAdapter>(root, "chartboost", AdType.Interstitial, AdType.Incentivized);
-            AddAdapter<EngineAdsAdapter>(root, "engineads", AdType.Interstitial, AdType.Incentivized, AdType.Banner);
-            AddAdapter<AppLovinAdapter>(root, "applovin", AdType.Banner, AdType.Interstitial, AdType.Incentivized);
-            AddAdapter<PollfishAdapter>(root, "pollfish", AdType.Incentivized);
-        }, s =>
+        var system = NewSystem(AddShippedAdapters, s =>
         {
             s.m_projectName = project;
             s.m_defaultPlatformName = platform;

@@ -84,6 +84,17 @@ public abstract class AdWorld : TestWorld
         return adapter;
     }
 
+    /// <summary>The adapters the game's ad system carries, named as the shipped settings name them.</summary>
+    protected static void AddShippedAdapters(SceneObject root)
+    {
+        AddAdapter<AdMobAdapter>(root, "admob").AdSupport = new[] { "banner timeout", "interstitial timeout", "video", "incentivized" };
+        AddAdapter<AudienceNetworkAdapter>(root, "audiencenetwork", AdType.Banner, AdType.Interstitial, AdType.Incentivized, AdType.Native);
+        AddAdapter<ChartboostAdapter>(root, "chartboost", AdType.Interstitial, AdType.Incentivized);
+        AddAdapter<EngineAdsAdapter>(root, "engineads", AdType.Interstitial, AdType.Incentivized, AdType.Banner);
+        AddAdapter<AppLovinAdapter>(root, "applovin", AdType.Banner, AdType.Interstitial, AdType.Incentivized);
+        AddAdapter<PollfishAdapter>(root, "pollfish", AdType.Incentivized);
+    }
+
     /// <summary>Writes the shipped settings resource of the test project.</summary>
     protected void WriteShippedSettings(string json, string platform = "Android")
     {
