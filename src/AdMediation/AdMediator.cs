@@ -66,6 +66,16 @@ public class AdMediator : Component
 
     public void Initialize(AdUnit[] units)
     {
+        // A later settings application brings new units: the old ones must not stay eligible or current.
+        for (int i = 0; i < m_units.Length; i++)
+        {
+            m_units[i].OnEnabled -= OnUnitEnabled;
+            m_units[i].OnDisabled -= OnUnitDisabled;
+            m_units[i].IsContainedInFetch = false;
+        }
+        m_fetchUnits.Clear();
+        StopWatchdog();
+        ResetCurrentUnit(null);
         m_lastActiveUnitId = -1;
         m_units = units;
         for (int i = 0; i < units.Length; i++)

@@ -23,6 +23,8 @@ public sealed class HouseAdScreen
     public Action? Clicked;
 
     float m_elapsed;
+    int m_lineSeconds = -1;
+    string m_line = "";
     public float Elapsed => m_elapsed;
     public bool IsFinished { get; private set; }
 
@@ -59,9 +61,14 @@ public sealed class HouseAdScreen
         Overlay.Text(Network, new Vector2(panel.x + 30, panel.y + panel.height - 70), 40, Color.White, _ORDER + 3);
         Overlay.Text(Title, new Vector2(panel.x + 30, panel.y + panel.height - 130), 32, Color.White, _ORDER + 3);
         int left = (int)MathF.Ceiling(MathF.Max(0f, Duration - m_elapsed));
-        string line = Note != null ? "Ends in " + left + " s - " + Note
-            : IsRewarded ? "Reward in " + left + " s - closing now gives no reward" : "Ends in " + left + " s";
-        Overlay.Text(line, new Vector2(panel.x + 30, panel.y + 40), 26, Color.White, _ORDER + 3);
+        if (left != m_lineSeconds)
+        {
+            // Built once a second, not every frame.
+            m_lineSeconds = left;
+            m_line = Note != null ? "Ends in " + left + " s - " + Note
+                : IsRewarded ? "Reward in " + left + " s - closing now gives no reward" : "Ends in " + left + " s";
+        }
+        Overlay.Text(m_line, new Vector2(panel.x + 30, panel.y + 40), 26, Color.White, _ORDER + 3);
         float progress = Duration > 0 ? Math.Clamp(m_elapsed / Duration, 0f, 1f) : 1f;
         Overlay.Rect(new Rect(panel.x, panel.y, panel.width * progress, 10), Color.White, _ORDER + 3);
         var close = CloseButtonArea;

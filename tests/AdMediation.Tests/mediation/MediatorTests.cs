@@ -311,4 +311,18 @@ public class MediatorTests : AdWorld
         Runtime.SendApplicationQuit();
         Assert.False(PlayerPrefs.HasKey("adm_last_unit_interstitial_default"));
     }
+
+    [Fact]
+    public void Settings_applied_again_replace_the_units_instead_of_keeping_the_old_ones_eligible()
+    {
+        Start("interstitial", "sequence", """{ "network": "a" }, { "network": "b" }""");
+        FetchName();
+        var old = m_mediator.Units.ToArray();
+        AdMediationSystem.Instance!.Initialize();
+        Assert.Same(m_mediator, AdMediationSystem.Instance.GetMediator(AdType.Interstitial, "Default"));
+        Assert.Null(m_mediator.CurrentUnit);
+        Assert.Equal(2, m_mediator.FetchUnits.Count);
+        Assert.All(m_mediator.FetchUnits, u => Assert.DoesNotContain(u, old));
+        Assert.Equal("a", FetchName());
+    }
 }
