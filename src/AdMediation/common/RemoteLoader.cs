@@ -21,6 +21,8 @@ public class RemoteLoader : Component
                                     LoadingCompleteCallback callback, long maxResponseBytes = HttpFetch.DefaultMaxBytes)
     {
         var obj = new SceneObject("RemoteLoader");
+        // A scene change must not cut the request off: its caller (the ad system) waits for the answer.
+        SceneObject.DontDestroyOnLoad(obj);
         var loader = obj.AddComponent<RemoteLoader>();
         loader.m_destroyMode = destroyMode;
         loader.m_maxResponseBytes = maxResponseBytes;

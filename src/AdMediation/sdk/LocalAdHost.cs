@@ -30,6 +30,12 @@ public sealed class LocalAdHost : Component
         return m_instance;
     }
 
+    /// <summary>The host if it is running; never creates one (for clean-up while objects are going away).</summary>
+    public static LocalAdHost? Existing => m_instance.Alive() ? m_instance : null;
+
+    /// <summary>Forgets the host of a world that is gone.</summary>
+    internal static void Forget() => m_instance = null;
+
     public HouseAdScreen? ActiveScreen => m_screen;
     public IReadOnlyList<HouseAdBanner> Banners => m_banners;
     public bool IsShowingFullScreen => m_screen != null;

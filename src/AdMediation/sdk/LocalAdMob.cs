@@ -108,7 +108,7 @@ public static class LocalAdMob
         {
             m_destroyed = true;
             m_banner.Visible = false;
-            if (LocalAdHost.Get() is { } host) host.RemoveBanner(m_banner);
+            LocalAdHost.Existing?.RemoveBanner(m_banner);
         }
 
         bool Live(int ticket) => !m_destroyed && ticket == m_ticket;

@@ -72,7 +72,7 @@ public static class LocalAudienceNetwork
         {
             m_disposed = true;
             m_banner.Visible = false;
-            LocalAdHost.Get().RemoveBanner(m_banner);
+            LocalAdHost.Existing?.RemoveBanner(m_banner);
         }
 
         bool Live(int ticket) => !m_disposed && ticket == m_ticket;

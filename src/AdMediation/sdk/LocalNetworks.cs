@@ -10,5 +10,6 @@ public static class LocalNetworks
         LocalChartboost.Reset();
         LocalEngineAds.Reset();
         LocalAppLovin.Reset();
+        LocalAdHost.Forget();
     }
 }
