@@ -5,11 +5,18 @@ namespace Crashvale.Game;
 /// <summary>Builds object templates for gameplay pieces; a broken or missing template is logged and skipped, never fatal.</summary>
 public static class TemplateLoader
 {
+    /// <summary>How a template path becomes an object tree; tests put small fixtures here.</summary>
+    internal static Func<string, SceneObject?> builder = SceneObjectFactory.Instantiate;
+
+    internal static void resetBuilder() => builder = SceneObjectFactory.Instantiate;
+
     public static SceneObject? instantiate(string path, string usedBy)
     {
         try
         {
-            return SceneObjectFactory.Instantiate(path);
+            var built = builder(path);
+            if (built == null) Log.Write($"Template '{path}' for {usedBy} was not found");
+            return built;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
