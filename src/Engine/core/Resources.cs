@@ -38,6 +38,9 @@ public static class Resources
         return asset;
     }
 
+    /// <summary>True when assets of this type can be loaded by path (scene files use this to tell asset fields apart).</summary>
+    public static bool HasLoader(Type type) => type != typeof(object) && FindLoader(type) != null;
+
     /// <summary>Every asset of type T directly inside <paramref name="folder"/>, sorted by file name.</summary>
     public static T[] LoadAll<T>(string folder) where T : class
     {

@@ -12,6 +12,7 @@ public sealed class Mesh
     Vector2[] _uv = Array.Empty<Vector2>();
     Color[] _colors = Array.Empty<Color>();
     int[] _triangles = Array.Empty<int>();
+    Vector3[] _normals = Array.Empty<Vector3>();
 
     public string Name { get; set; } = "mesh";
     public int Version { get; private set; }
@@ -34,6 +35,13 @@ public sealed class Mesh
     {
         get => _colors;
         set { _colors = value ?? Array.Empty<Color>(); Touch(); }
+    }
+
+    /// <summary>Per-vertex normals; kept for code that sets them, not used for drawing (nothing is lit).</summary>
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value ?? Array.Empty<Vector3>(); Touch(); }
     }
 
     /// <summary>Vertex indices, three per triangle.</summary>
@@ -64,6 +72,7 @@ public sealed class Mesh
         _vertices = Array.Empty<Vector3>();
         _uv = Array.Empty<Vector2>();
         _colors = Array.Empty<Color>();
+        _normals = Array.Empty<Vector3>();
         Bounds = default;
         Touch();
     }
@@ -83,6 +92,19 @@ public sealed class Mesh
     }
 
     void Touch() => Version++;
+
+    /// <summary>A copy with its own arrays.</summary>
+    public Mesh Clone()
+    {
+        var m = new Mesh { Name = Name };
+        m._vertices = (Vector3[])_vertices.Clone();
+        m._uv = (Vector2[])_uv.Clone();
+        m._colors = (Color[])_colors.Clone();
+        m._triangles = (int[])_triangles.Clone();
+        m._normals = (Vector3[])_normals.Clone();
+        m.Bounds = Bounds;
+        return m;
+    }
 
     /// <summary>A unit quad in x, y centred on the origin, uv 0..1 from the lower left.</summary>
     public static Mesh CreateQuad(float width = 1f, float height = 1f)

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// The command line of the game, parsed once by the App and readable by game code through
+/// <see cref="Current"/>. Options not given stay null, so that a scene's own settings (edition and
+/// store flags, for instance) apply.
+/// </summary>
+public sealed class AppOptions
+{
+    public enum EditionKind { Free, Full }
+    public enum StoreKind { GooglePlay, Amazon, Galaxy, AppStore }
+
+    public const string DefaultScene = "main_menu";
+
+    public static AppOptions Current { get; set; } = new();
+
+    public string Scene { get; private set; } = DefaultScene;
+    public EditionKind? Edition { get; private set; }
+    public StoreKind? Store { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Touch { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: CrashVale [options]\n" +
+        "  --scene NAME           first scene (default main_menu)\n" +
+        "  --edition free|full    build edition\n" +
+        "  --store googleplay|amazon|galaxy|appstore\n" +
+        "                         store the build is for\n" +
+        "  --data-dir DIR         folder for saved progress and settings\n" +
+        "  --seed N               seed for the game's random numbers\n" +
+        "  --headless             run without a window or sound, on the fixed clock\n" +
+        "  --frames N             stop after N frames\n" +
+        "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
+        "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
+        "  --mute                 no sound device\n" +
+        "  --help                 this text";
+
+    /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline != null) throw new FormatException($"{arg} takes no value");
+            }
+            switch (arg)
+            {
+                case "--scene": o.Scene = SceneName(Value()); break;
+                case "--edition": o.Edition = OneOf<EditionKind>(arg, Value(), "free", "full"); break;
+                case "--store": o.Store = OneOf<StoreKind>(arg, Value(), "googleplay", "amazon", "galaxy", "appstore"); break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (dir.Length == 0 || dir.IndexOf('\0') >= 0) throw new FormatException("--data-dir needs a folder");
+                    o.DataDir = dir;
+                    break;
+                case "--seed": o.Seed = Int(arg, Value(), int.MinValue); break;
+                case "--frames": o.Frames = Int(arg, Value(), 1); break;
+                case "--screenshot":
+                    var file = Value();
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || file.IndexOf('\0') >= 0)
+                        throw new FormatException("--screenshot needs a file name ending in .png");
+                    o.Screenshot = file;
+                    break;
+                case "--headless": NoValue(); o.Headless = true; break;
+                case "--touch": NoValue(); o.Touch = true; break;
+                case "--mute": NoValue(); o.Mute = true; break;
+                case "--help" or "-h": NoValue(); o.Help = true; break;
+                default: throw new FormatException($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+
+    // Scene names become file names under data/scenes: keep them to plain names.
+    static string SceneName(string name)
+    {
+        if (name.Length == 0) throw new FormatException("--scene needs a name");
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+                throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
+        return name;
+    }
+
+    static T OneOf<T>(string option, string value, params string[] names) where T : struct, Enum
+    {
+        int i = Array.IndexOf(names, value.ToLowerInvariant());
+        if (i < 0) throw new FormatException($"{option} must be one of {string.Join(", ", names)}, not '{value}'");
+        return (T)Enum.ToObject(typeof(T), i);
+    }
+
+    static int Int(string option, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min)
+            throw new FormatException(min > 0 ? $"{option} needs a whole number of at least {min}, not '{value}'" : $"{option} needs a whole number, not '{value}'");
+        return n;
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using EngineTexture = Crashvale.Engine.Texture2D;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// GPU copies of textures, uploaded the first time one is drawn and again after its pixels
+/// changed (<see cref="EngineTexture.Version"/>). Only the window host uses this.
+/// </summary>
+internal static unsafe class GpuTextures
+{
+    static readonly List<EngineTexture> _uploaded = new();
+
+    /// <summary>The GL id of <paramref name="t"/>, uploading or refreshing it first when needed.</summary>
+    public static uint Id(EngineTexture t)
+    {
+        if (t.GpuId != 0 && t.GpuVersion == t.Version) return t.GpuId;
+        fixed (byte* p = t.Pixels)
+        {
+            if (t.GpuId == 0)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+                Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+                t.GpuId = tex.Id;
+                _uploaded.Add(t);
+            }
+            else
+            {
+                var tex = new Raylib_cs.Texture2D { Id = t.GpuId, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.UpdateTexture(tex, p);
+            }
+        }
+        t.GpuVersion = t.Version;
+        return t.GpuId;
+    }
+
+    /// <summary>Frees every GPU copy (the window is closing).</summary>
+    public static void ReleaseAll()
+    {
+        foreach (var t in _uploaded)
+        {
+            if (t.GpuId != 0) Rlgl.UnloadTexture(t.GpuId);
+            t.GpuId = 0;
+            t.GpuVersion = -1;
+        }
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Crashvale.Engine.Color;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// Draws the world for the window host through rlgl: triangles with texture coordinates and
+/// colours under an orthographic projection matching the camera, in the order of
+/// <see cref="DrawList"/>, alpha-blended, without a depth buffer or face culling.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    readonly DrawList _list = new();
+
+    /// <summary>Batches sent in the last frame (texture changes), for the diagnostics line.</summary>
+    public int LastBatches { get; private set; }
+
+    public void Draw(Camera? camera)
+    {
+        if (camera == null) return;
+        _list.Build(camera);
+        LastBatches = _list.CountBatches();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float halfH = camera.OrthographicSize, halfW = halfH * camera.Aspect;
+        Rlgl.Ortho(-halfW, halfW, -halfH, halfH, -100000, 100000);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+
+        // Vertices go to the GPU in camera space: world transform, then the camera's inverse.
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.Transform.Position), out var view);
+
+        uint bound = uint.MaxValue;
+        for (int i = 0; i < _list.Count; i++)
+        {
+            var item = _list[i];
+            uint tex = GpuTextures.Id(item.Texture);
+            if (tex != bound)
+            {
+                Rlgl.SetTexture(tex);
+                bound = tex;
+            }
+            if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view);
+            else if (item.Particles != null) DrawParticles(item.Particles, view);
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+    }
+
+    static void DrawMesh(MeshRenderer r, Matrix4x4 view)
+    {
+        var mesh = r.DrawnMesh;
+        if (mesh == null) return;
+        var m = r.SharedMaterial;
+        var tint = m?.Color ?? EngineColor.White;
+        var uvScale = m?.MainTextureScale ?? Vector2.One;
+        var uvOffset = m?.MainTextureOffset ?? Vector2.Zero;
+        var toCamera = r.Transform.LocalToWorldMatrix * view;
+        var verts = mesh.Vertices;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var tris = mesh.Triangles;
+        bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
+
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int t = 0; t < tris.Length; t++)
+        {
+            int v = tris[t];
+            var c = hasColors ? colors[v] * tint : tint;
+            var (cr, cg, cb, ca) = c.ToBytes();
+            Rlgl.Color4ub(cr, cg, cb, ca);
+            var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
+            Rlgl.TexCoord2f(tc.X, tc.Y);
+            var p = Vector3.Transform(verts[v], toCamera);
+            Rlgl.Vertex3f(p.X, p.Y, 0f);
+        }
+        Rlgl.End();
+    }
+
+    static void DrawParticles(ParticleSystem ps, Matrix4x4 view)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        int n = ps.ParticleCount;
+        for (int i = 0; i < n; i++)
+        {
+            ps.GetParticle(i, out var pos, out float size, out float rotation, out var color);
+            var (cr, cg, cb, ca) = color.ToBytes();
+            var c = Vector3.Transform(pos, view);
+            float h = size * 0.5f;
+            float rad = rotation * Mathf.Deg2Rad;
+            float cos = MathF.Cos(rad) * h, sin = MathF.Sin(rad) * h;
+            // Corners of a turned square, counter-clockwise from the lower left.
+            Corner(c, -cos + sin, -sin - cos, 0, 0, cr, cg, cb, ca);
+            Corner(c, cos + sin, sin - cos, 1, 0, cr, cg, cb, ca);
+            Corner(c, cos - sin, sin + cos, 1, 1, cr, cg, cb, ca);
+            Corner(c, -cos - sin, -sin + cos, 0, 1, cr, cg, cb, ca);
+        }
+        Rlgl.End();
+    }
+
+    static void Corner(Vector3 c, float dx, float dy, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(c.X + dx, c.Y + dy, 0f);
+    }
+}

@@ -1,0 +1,77 @@
+namespace Crashvale.Engine;
+
+/// <summary>
+/// What a camera draws this frame, in order: render queue ascending, within a queue farther
+/// (larger z) first, then creation order. There is no depth buffer: this order alone decides what
+/// covers what. Neighbours with the same texture go to the GPU in one batch. The list is reused
+/// from frame to frame and sorting allocates nothing.
+/// </summary>
+internal sealed class DrawList
+{
+    readonly List<DrawItem> _items = new();
+    static readonly IComparer<DrawItem> Order = new DrawOrder();
+
+    public int Count => _items.Count;
+    public DrawItem this[int index] => _items[index];
+
+    /// <summary>Collects the visible renderers and particle systems that <paramref name="camera"/> sees, sorted.</summary>
+    public void Build(Camera? camera)
+    {
+        _items.Clear();
+        int mask = camera?.CullingMask ?? ~0;
+        int seq = 0;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var m = r.SharedMaterial;
+            _items.Add(new DrawItem
+            {
+                Queue = m?.RenderQueue ?? Material.DefaultRenderQueue,
+                Z = r.Transform.Position.Z,
+                Sequence = seq++,
+                Renderer = r,
+                Texture = m?.MainTexture ?? Texture2D.White,
+            });
+        }
+        var particles = RenderRegistry.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (!p.IsActiveAndEnabled || p.ParticleCount == 0 || (mask & (1 << p.SceneObject.Layer)) == 0) continue;
+            _items.Add(new DrawItem
+            {
+                Queue = p.RenderQueue,
+                Z = p.Transform.Position.Z,
+                Sequence = seq++,
+                Particles = p,
+                Texture = p.Texture ?? Texture2D.White,
+            });
+        }
+        _items.Sort(Order);
+    }
+
+    /// <summary>How many times the texture changes along the list: the batches the GPU gets.</summary>
+    public int CountBatches()
+    {
+        int batches = 0;
+        Texture2D? last = null;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (!ReferenceEquals(_items[i].Texture, last)) batches++;
+            last = _items[i].Texture;
+        }
+        return batches;
+    }
+
+    sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
+            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// CPU particles drawn as camera-facing textured quads. Emits <see cref="EmissionRate"/> particles
+/// a second and <see cref="Burst"/> at once at the start of each cycle of <see cref="Duration"/>
+/// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's forward
+/// axis within the cone of <see cref="SpreadAngle"/>, fall with <see cref="GravityModifier"/> and blend their size
+/// and colour from the start values towards <see cref="EndSize"/> and <see cref="EndColor"/> (both
+/// factors of the start value) over their life. The pool is sized once by <see cref="MaxParticles"/>;
+/// nothing is allocated while running.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    /// <summary>Gravity in metres per second squared that <see cref="GravityModifier"/> scales.</summary>
+    public const float StandardGravity = 9.81f;
+
+    struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Age;
+        public float Lifetime;
+        public float Size;
+        public float Rotation;
+        public float Spin;
+    }
+
+    Particle[] _pool = Array.Empty<Particle>();
+    int _alive;
+    int _maxParticles = 1000;
+    float _time;
+    float _emitDebt;
+    bool _emitting;
+    bool _finishing;
+    uint _rng;
+
+    public float Duration { get; set; } = 5f;
+    public bool Loop { get; set; } = true;
+    public bool PlayOnAwake { get; set; } = true;
+    public float StartLifetime { get; set; } = 1f;
+    public float StartSpeed { get; set; } = 5f;
+    public float StartSize { get; set; } = 1f;
+    public Color StartColor { get; set; } = Color.White;
+    public float GravityModifier { get; set; }
+    /// <summary>Particles per second while playing.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    /// <summary>Particles emitted at once at the start of every cycle.</summary>
+    public int Burst { get; set; }
+    /// <summary>Size at the end of life, as a factor of the particle's start size.</summary>
+    public float EndSize { get; set; } = 1f;
+    /// <summary>Colour at the end of life, as a factor of the start colour (white keeps it).</summary>
+    public Color EndColor { get; set; } = Color.White;
+    public Texture2D? Texture { get; set; }
+    /// <summary>Above the world (2000), below the GUI (from 3998).</summary>
+    public int RenderQueue { get; set; } = 3000;
+
+    /// <summary>Full angle in degrees of the cone around the object's forward axis that particles fly in (360: every way).</summary>
+    public float SpreadAngle { get; set; } = 360f;
+    /// <summary>Radius of the disc around the object that particles start in.</summary>
+    public float Radius { get; set; }
+    /// <summary>Random share (0..1) by which each particle's speed, size and lifetime differ from the start values.</summary>
+    public float SpeedVariation { get; set; }
+    public float SizeVariation { get; set; }
+    public float LifetimeVariation { get; set; }
+    /// <summary>Largest random turn rate of a particle, degrees per second.</summary>
+    public float MaxSpin { get; set; }
+    /// <summary>Seed of this emitter's random numbers; 0 picks one from the object, so runs repeat.</summary>
+    public int Seed { get; set; }
+
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = Math.Clamp(value, 0, 100_000);
+            if (_pool.Length != _maxParticles) Array.Resize(ref _pool, _maxParticles);
+            if (_alive > _maxParticles) _alive = _maxParticles;
+        }
+    }
+
+    public int ParticleCount => _alive;
+
+    /// <summary>Playing: emitting, or a finished one-shot cycle whose particles still fly. False after <see cref="Stop"/>.</summary>
+    public bool IsPlaying => _emitting || (_finishing && _alive > 0);
+
+    /// <summary>Not playing and no particle left.</summary>
+    public bool IsStopped => !IsPlaying && _alive == 0;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => _time;
+
+    protected internal override void Awake()
+    {
+        if (_pool.Length != _maxParticles) _pool = new Particle[_maxParticles];
+        _rng = (uint)(Seed != 0 ? Seed : (int)(SceneObject.Id * 2654435761L)) | 1u;
+        RenderRegistry.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDestroy() => RenderRegistry.Remove(this);
+
+    /// <summary>Starts a cycle from its beginning (a system already emitting goes on).</summary>
+    public void Play()
+    {
+        if (_emitting) return;
+        _emitting = true;
+        _finishing = false;
+        _time = 0f;
+        _emitDebt = 0f;
+        Emit(Burst);
+    }
+
+    /// <summary>Stops emitting; particles already out live their lives.</summary>
+    public void Stop()
+    {
+        _emitting = false;
+        _finishing = false;
+    }
+
+    /// <summary>Removes every particle.</summary>
+    public void Clear() => _alive = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now (as many as the pool has room for).</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn();
+    }
+
+    protected internal override void Update() => Simulate(global::Crashvale.Engine.Time.DeltaTime);
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (!(dt > 0f)) return;
+        if (_emitting)
+        {
+            float step = dt;
+            while (step > 0f && _emitting)
+            {
+                float left = Duration - _time;
+                float run = MathF.Min(step, MathF.Max(left, 0f));
+                _emitDebt += EmissionRate * run;
+                int n = (int)_emitDebt;
+                _emitDebt -= n;
+                Emit(n);
+                _time += run;
+                step -= run;
+                if (_time >= Duration)
+                {
+                    if (Loop && Duration > 0f)
+                    {
+                        _time = 0f;
+                        Emit(Burst);
+                    }
+                    else
+                    {
+                        _emitting = false;
+                        _finishing = true;
+                    }
+                }
+            }
+        }
+
+        float fall = -StandardGravity * GravityModifier * dt;
+        for (int i = 0; i < _alive; i++)
+        {
+            ref var p = ref _pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _pool[i] = _pool[--_alive];
+                i--;
+                continue;
+            }
+            p.Velocity.Y += fall;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+        }
+    }
+
+    void Spawn()
+    {
+        var origin = Transform.Position;
+        var dir = ConeDirection(Transform.Forward);
+        var offset = Vector3.Zero;
+        if (Radius > 0f)
+        {
+            float a = Random01() * MathF.Tau, r = Radius * MathF.Sqrt(Random01());
+            offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+        }
+        ref var p = ref _pool[_alive++];
+        p.Position = origin + offset;
+        p.Velocity = dir * (StartSpeed * Vary(SpeedVariation));
+        p.Age = 0f;
+        p.Lifetime = MathF.Max(1e-3f, StartLifetime * Vary(LifetimeVariation));
+        p.Size = StartSize * Vary(SizeVariation);
+        p.Rotation = Random01() * 360f;
+        p.Spin = (Random01() * 2f - 1f) * MaxSpin;
+    }
+
+    /// <summary>A random unit direction within the spread cone around <paramref name="axis"/>, evenly over the cone's cap.</summary>
+    Vector3 ConeDirection(Vector3 axis)
+    {
+        float half = Math.Clamp(SpreadAngle, 0f, 360f) * 0.5f * Mathf.Deg2Rad;
+        float cosT = 1f - Random01() * (1f - MathF.Cos(half));
+        float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
+        float phi = Random01() * MathF.Tau;
+        // Any two axes at right angles to the cone's axis.
+        var side = MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY;
+        var u = Vector3.Normalize(Vector3.Cross(axis, side));
+        var v = Vector3.Cross(axis, u);
+        return axis * cosT + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sinT;
+    }
+
+    float Vary(float share) => share <= 0f ? 1f : 1f + (Random01() * 2f - 1f) * share;
+
+    float Random01()
+    {
+        // xorshift32: cheap, allocation-free and the same on every run.
+        uint x = _rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _rng = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>Where particle <paramref name="index"/> is and how it looks now (for drawing and tests).</summary>
+    public void GetParticle(int index, out Vector3 position, out float size, out float rotation, out Color color)
+    {
+        if ((uint)index >= (uint)_alive) throw new ArgumentOutOfRangeException(nameof(index));
+        ref readonly var p = ref _pool[index];
+        float t = p.Age / p.Lifetime;
+        position = p.Position;
+        size = p.Size * (1f + (EndSize - 1f) * t);
+        rotation = p.Rotation;
+        color = StartColor * Color.Lerp(Color.White, EndColor, t);
+    }
+}

@@ -1,0 +1,44 @@
+using Raylib_cs;
+
+namespace Crashvale.Engine;
+
+/// <summary>Decodes image files into CPU pixels through raylib's image loader (no window needed).</summary>
+internal static unsafe class PngReader
+{
+    static PngReader() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+    public static Texture2D? Read(string file, string name)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (IOException e)
+        {
+            Log.Write($"texture '{name}': cannot read {file}: {e.Message}");
+            return null;
+        }
+        Image img;
+        fixed (byte* p = bytes)
+        {
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            img = Raylib.LoadImageFromMemory(ext, p, bytes.Length);
+        }
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+        {
+            Log.Write($"texture '{name}': {file} is not a readable PNG image");
+            return null;
+        }
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var span = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            return new Texture2D(img.Width, img.Height, span, name);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}

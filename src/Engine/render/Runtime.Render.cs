@@ -1,0 +1,9 @@
+namespace Crashvale.Engine;
+
+public static partial class Runtime
+{
+    static partial void ResetRender()
+    {
+        RenderRegistry.Clear();
+    }
+}
