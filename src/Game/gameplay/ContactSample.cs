@@ -28,5 +28,12 @@ public readonly struct ContactSample
         m_randomNormal = randomNormal;
     }
 
-    public static ContactSample from(Collision collision) => Crashvale.Game.PendingCollision.sample(collision);
+    public static ContactSample from(Collision collision)
+    {
+        int count = collision.ContactCount;
+        Vector3 first = count > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
+        Vector3 picked = count > 1 ? collision.GetContact(GameRandom.range(0, count)).Normal : first;
+        var other = collision.Collider != null ? collision.Collider.SceneObject.GetComponent<DamageController>() : null;
+        return new ContactSample(collision.RelativeVelocity.Length(), collision.Rigidbody != null, other, first, picked);
+    }
 }
