@@ -35,7 +35,7 @@ public abstract class GameplayWorld : TestWorld
         base.Dispose();
     }
 
-    /// <summary>Registers a broken version: a parent with one unit-cube fragment per z range, at the given x offsets.</summary>
+    /// <summary>Registers a broken version: a parent with one small piece per entry, at the given x offset and spanning the given z range.</summary>
     protected void BrokenPattern(string path, params (float x, float zMin, float zMax)[] pieces)
         => _templates[path] = () =>
         {
@@ -43,7 +43,8 @@ public abstract class GameplayWorld : TestWorld
             for (int i = 0; i < pieces.Length; i++)
             {
                 var piece = new SceneObject("frag_" + i, parent);
-                piece.AddComponent<MeshFilter>().SharedMesh = Slab(pieces[i].x, pieces[i].zMin, pieces[i].zMax);
+                piece.Transform.LocalPosition = new Vector3(pieces[i].x, 0f, 0f);
+                piece.AddComponent<MeshFilter>().SharedMesh = Slab(0f, pieces[i].zMin, pieces[i].zMax);
                 piece.AddComponent<MeshRenderer>();
             }
             return parent;
