@@ -35,6 +35,8 @@ public abstract class GameplayWorld : TestWorld
         base.Dispose();
     }
 
+    internal void RegisterTemplate(string path, Func<SceneObject> make) => _templates[path] = make;
+
     /// <summary>Registers a broken version: a parent with one small piece per entry, at the given x offset and spanning the given z range.</summary>
     protected void BrokenPattern(string path, params (float x, float zMin, float zMax)[] pieces)
         => _templates[path] = () =>
