@@ -1,3 +1,5 @@
+using Crashvale.Engine;
+
 namespace Crashvale.Game;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Crashvale.Game;
 /// </summary>
 public static class GameRandom
 {
-    static Random _random = new(1);
+    // --seed picks the run; without it every run breaks the same way.
+    static Random _random = new(AppOptions.Current.Seed ?? 1);
 
     public static void seed(int seed) => _random = new Random(seed);
 
