@@ -43,7 +43,7 @@ public sealed class DropTestBenchmark : IBenchmark
         // The first second is the structure standing; the droppers land from then on.
         var collapse = times.Skip(60).Take(Math.Min(300, frames - 60)).OrderBy(t => t).ToArray();
         double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        // Steady state: the last 120 frames, 2 physics steps per 1/60 s frame... about 0.83 on average.
+        // Steady state: the last frames, once the pieces have come to rest (50 steps a second at 60 frames).
         int tail = Math.Min(120, frames / 4);
         long tailBytes = allocated[frames] - allocated[frames - tail];
         double steps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;

@@ -7,7 +7,8 @@ public partial class Block
 {
     protected override void FixedUpdate()
     {
-        if (m_isFractureDelay && m_dynMassController != null && m_dynMassController.isReturnedToStart(m_marginMass))
+        // Without a mass controller nothing raised the mass, so there is nothing to wait for.
+        if (m_isFractureDelay && (m_dynMassController == null || m_dynMassController.isReturnedToStart(m_marginMass)))
             finishFracture(m_damageInfo);
 
         if (m_applyForceFragTimer is 1 or 2)

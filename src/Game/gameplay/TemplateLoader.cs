@@ -6,9 +6,9 @@ namespace Crashvale.Game;
 public static class TemplateLoader
 {
     /// <summary>How a template path becomes an object tree; tests put small fixtures here.</summary>
-    internal static Func<string, SceneObject?> builder = SceneObjectFactory.Instantiate;
+    internal static Func<string, SceneObject?> builder = path => SceneObjectFactory.Instantiate(path);
 
-    internal static void resetBuilder() => builder = SceneObjectFactory.Instantiate;
+    internal static void resetBuilder() => builder = path => SceneObjectFactory.Instantiate(path);
 
     public static SceneObject? instantiate(string path, string usedBy)
     {
