@@ -3,12 +3,6 @@ using Crashvale.Engine;
 
 namespace Crashvale.Game
 {
-public class Bomb : SceneObjectBase
-{
-    public float m_addSenderTime;
-    public float m_power = 100f;
-    public float calculatePower(float distance, float radius) => distance >= radius ? 0f : m_power * (1f - distance / radius);
-}
 
 public class BonusBox : SceneObjectBase
 {
@@ -20,13 +14,6 @@ public class BonusBox : SceneObjectBase
 }
 
 
-public class BombManager : Component
-{
-    static BombManager? m_instance;
-    public static BombManager? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public void addBomb(BombType type) { }
-}
 
 public class BombButtonController : Component
 {
@@ -35,6 +22,23 @@ public class BombButtonController : Component
     protected override void Awake() => Singletons.register(ref m_instance, this);
     public int m_enableGetScoreCalls;
     public void enableGetScore() => m_enableGetScoreCalls++;
+    public int m_lastCount;
+    public int m_incrementCalls, m_decrementCalls;
+    public void increment(ButtonType buttonType, int count) { m_incrementCalls++; m_lastCount = count; }
+    public void decrement(ButtonType buttonType, int count) { m_decrementCalls++; m_lastCount = count; }
+}
+
+public class Briefing : Component
+{
+    static Briefing? m_instance;
+    public static Briefing? getInstance() => Singletons.live(m_instance);
+    protected override void Awake() => Singletons.register(ref m_instance, this);
+    public System.Numerics.Vector3[] m_positionBriefingClickMin = Array.Empty<System.Numerics.Vector3>();
+    public System.Numerics.Vector3[] m_positionBriefingClickMax = Array.Empty<System.Numerics.Vector3>();
+    public int m_numBriefingComplete;
+    public int getBriefingIndex() => m_numBriefingComplete;
+    public void setBriefing(int index) => m_numBriefingComplete = index;
+    public void unactive() => Enabled = false;
 }
 
 public class AddScore : Component { }
@@ -61,6 +65,7 @@ public static class AchievementCreator
     public static int m_smashed100GlassBlockId = -1, m_smashed500GlassBlockId = -1;
     public static int m_rockBlockSmasherOneId = -1, m_rockBlockSmasherTwoId = -1;
     public static int m_MasterComboOneId = -1, m_MasterComboTwoId = -1;
+    public static int m_exp100BombsId = -1, m_exp500BombsId = -1, m_exp1000BombsId = -1;
 }
 
 public class StateListener : Component
@@ -74,13 +79,5 @@ public class StateListener : Component
     public void setState(State state) => m_state = state;
 }
 
-public class CameraController : SceneObjectBase
-{
-    static CameraController? m_instance;
-    public static CameraController? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public static float m_minSize = 10f;
-    public System.Numerics.Vector3 m_minConstraint = new(-30f, -5f, 0f), m_maxConstraint = new(30f, 40f, 0f);
-}
 
 }
