@@ -36,10 +36,12 @@ public partial class CameraController
             // turning it round too would widen the view on every request, past every limit.
             if (((left && right) || (bottom && top)) && relSize < 0f)
             {
-                if (allowed)
+                // Never below the zoom-in limit (nor to a size the camera cannot have).
+                float shrink = MathF.Min(-relSize, current - m_minSize);
+                if (allowed && shrink > 0f)
                 {
-                    orthographicSize = current + relSize;
-                    GuiManager.getInstance()?.cameraResizedOrRemoved(-relSize);
+                    orthographicSize = current - shrink;
+                    GuiManager.getInstance()?.cameraResizedOrRemoved(shrink);
                 }
                 return;
             }
