@@ -28,6 +28,8 @@ public sealed class AppOptions
     public bool Mute { get; private set; }
     /// <summary>Print one line of what the run destroyed and scored when the app exits.</summary>
     public bool Report { get; private set; }
+    /// <summary>In a level, place one charge at each of the level's hint spots, set them off and let it run.</summary>
+    public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -44,6 +46,7 @@ public sealed class AppOptions
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
         "  --mute                 no sound device\n" +
         "  --report               print what the run destroyed and scored on exit\n" +
+        "  --autoplay             in a level, place the charges at its hint spots and set them off\n" +
         "  --help                 this text";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
@@ -93,6 +96,7 @@ public sealed class AppOptions
                 case "--touch": NoValue(); o.Touch = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--report": NoValue(); o.Report = true; break;
+                case "--autoplay": NoValue(); o.Autoplay = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }

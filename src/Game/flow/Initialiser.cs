@@ -28,12 +28,19 @@ public class Initialiser : Component
 
     protected override void Start()
     {
-        // Explosives, blocks, the language table, the GUI registry, the camera, fonts, bonus boxes
-        // and the GUI's post-initialisation come first, each with its own manager.
+        BombManager.getInstance()?.init();
+        var blocks = BlockManager.getInstance();
+        blocks?.init();
+        // The language table and the GUI registry.
+        var camera = CameraController.getInstance();
+        camera?.init();
+        // Fonts, bonus boxes and the GUI's post-initialisation.
         LevelSystem.getInstance()?.init();
-        // Score, play state, the deactivation height, the location screen and the main menu follow.
+        // Score and play state.
+        if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
+        // The location screen and the main menu.
         SoundManager.getInstance()?.init();
-        // Explosive notifications.
+        BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();
         SaveSystem.getInstance()?.restoreConfig();
         // The briefing and the end-of-game listener.

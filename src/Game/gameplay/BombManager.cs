@@ -37,6 +37,8 @@ public partial class BombManager : Component
             if (!bombs[i].m_isLevelElement) addBomb(bombs[i]);
         if (m_bombCountList.Count > 0)
             m_currentBombType = m_initialBombType != BombType.NULL ? m_initialBombType : m_bombCountList[0].m_bombType;
+        // Any level plays itself with --autoplay; a level may carry its own hint spots.
+        if (AppOptions.Current.Autoplay && SceneObject.FindObjectOfType<BombAutoplay>() == null) SceneObject.AddComponent<BombAutoplay>();
     }
 
     public void addBomb(Bomb bomb)

@@ -13,6 +13,7 @@ public static class RunReport
         return string.Create(CultureInfo.InvariantCulture,
             $"scene={SceneManager.ActiveSceneName} frames={Time.FrameCount} destroyed={destruction?.getRoundPercent() ?? 0} " +
             $"blocks_fractured={DemolitionCounters.m_blocksFractured} fragments_released={DemolitionCounters.m_fragmentsReleased} " +
-            $"joints_broken={DemolitionCounters.m_jointsBroken} bombs_exploded={DemolitionCounters.m_bombsExploded} score={score?.m_score ?? 0}");
+            $"joints_broken={DemolitionCounters.m_jointsBroken} bombs_exploded={DemolitionCounters.m_bombsExploded} score={score?.m_score ?? 0}" +
+            $" result={(destruction != null && destruction.isLevelComplete() ? "completed" : "failed")} stars={destruction?.getStarCount() ?? 0}");
     }
 }

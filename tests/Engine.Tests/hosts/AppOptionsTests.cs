@@ -37,6 +37,7 @@ public class AppOptionsTests
         { "--seed 1.5", "--seed needs a whole number" },
         { "--screenshot shot.jpg", "ending in .png" },
         { "--headless=yes", "--headless takes no value" },
+        { "--autoplay=1", "--autoplay takes no value" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -44,6 +45,14 @@ public class AppOptionsTests
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void AutoplayAndReportAreFlagsOfTheirOwn()
+    {
+        var o = AppOptions.Parse(Split("--scene sandbox_level --autoplay --headless --report"));
+        Assert.True(o.Autoplay && o.Report && o.Headless);
+        Assert.False(AppOptions.Parse(Split("--report")).Autoplay);
     }
 
     [Fact]
