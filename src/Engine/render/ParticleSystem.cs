@@ -190,26 +190,30 @@ public sealed class ParticleSystem : Component
             float step = dt;
             while (step > 0f && _emitting)
             {
-                float left = Duration - _time;
-                float run = MathF.Min(step, MathF.Max(left, 0f));
+                // Run to the end of the cycle or of this step, whichever comes first. Landing
+                // exactly on the end keeps float rounding from leaving a sliver of cycle behind.
+                float left = MathF.Max(Duration - _time, 0f);
+                float run = MathF.Min(step, left);
                 _emitDebt += EmissionRate * run;
                 int n = (int)_emitDebt;
                 _emitDebt -= n;
                 Emit(n);
-                _time += run;
                 step -= run;
-                if (_time >= Duration)
+                if (run < left)
                 {
-                    if (Loop && Duration > 0f)
-                    {
-                        _time = 0f;
-                        Emit(Burst);
-                    }
-                    else
-                    {
-                        _emitting = false;
-                        _finishing = true;
-                    }
+                    _time += run;
+                    break;
+                }
+                _time = Duration;
+                if (Loop && Duration > 0f)
+                {
+                    _time = 0f;
+                    Emit(Burst);
+                }
+                else
+                {
+                    _emitting = false;
+                    _finishing = true;
                 }
             }
         }
