@@ -6,16 +6,13 @@ namespace Crashvale.Engine;
 /// CPU particles drawn as camera-facing textured quads. Emits <see cref="EmissionRate"/> particles
 /// a second and <see cref="Burst"/> at once at the start of each cycle of <see cref="Duration"/>
 /// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's forward
-/// axis within the cone of <see cref="SpreadAngle"/>, fall with <see cref="GravityModifier"/> and blend their size
+/// axis within the cone of <see cref="SpreadAngle"/>, fall with the physics gravity times <see cref="GravityModifier"/> and blend their size
 /// and colour from the start values towards <see cref="EndSize"/> and <see cref="EndColor"/> (both
 /// factors of the start value) over their life. The pool is sized once by <see cref="MaxParticles"/>;
 /// nothing is allocated while running.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    /// <summary>Gravity in metres per second squared that <see cref="GravityModifier"/> scales.</summary>
-    public const float StandardGravity = 9.81f;
-
     struct Particle
     {
         public Vector3 Position;
@@ -218,7 +215,8 @@ public sealed class ParticleSystem : Component
             }
         }
 
-        float fall = -StandardGravity * GravityModifier * dt;
+        // Particles fall with the physics world's gravity, scaled.
+        var fall = Physics.Gravity * (GravityModifier * dt);
         for (int i = 0; i < _alive; i++)
         {
             ref var p = ref _pool[i];
@@ -229,7 +227,7 @@ public sealed class ParticleSystem : Component
                 i--;
                 continue;
             }
-            p.Velocity.Y += fall;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
         }

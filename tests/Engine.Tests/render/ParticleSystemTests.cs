@@ -89,7 +89,7 @@ public class ParticleSystemTests : TestWorld
         ps.GetParticle(0, out var pos, out _, out _, out _);
         Assert.Equal(1f + 2f * 0.5f, pos.X, 3);
         // One step of gravity: velocity drops by g dt, then the particle moves dt.
-        Assert.Equal(1f - ParticleSystem.StandardGravity * 0.5f * 0.5f, pos.Y, 3);
+        Assert.Equal(1f - 9.81f * 0.5f * 0.5f, pos.Y, 3);
     }
 
     [Fact]
