@@ -23,6 +23,10 @@ internal sealed class SceneDrawer
         LastBatches = _list.CountBatches();
 
         Rlgl.DrawRenderBatchActive();
+        // GL viewports count from the lower left, as the camera's pixel rect does.
+        var px = camera.PixelRect;
+        bool partial = px.x != 0f || px.y != 0f || camera.PixelWidth != Screen.Width || camera.PixelHeight != Screen.Height;
+        if (partial) Rlgl.Viewport((int)px.x, (int)px.y, camera.PixelWidth, camera.PixelHeight);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -47,6 +51,7 @@ internal sealed class SceneDrawer
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (partial) Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
 
         // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
         Rlgl.MatrixMode(MatrixMode.ModelView);
