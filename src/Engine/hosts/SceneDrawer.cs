@@ -77,16 +77,22 @@ internal sealed class SceneDrawer
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
 
         BeginDraw(DrawMode.Triangles, texture);
-        for (int t = 0; t < tris.Length; t++)
+        uint count = (uint)verts.Length;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            int v = tris[t];
-            var c = hasColors ? colors[v] * tint : tint;
-            var (cr, cg, cb, ca) = c.ToBytes();
-            Rlgl.Color4ub(cr, cg, cb, ca);
-            var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
-            Rlgl.TexCoord2f(tc.X, tc.Y);
-            var p = Vector3.Transform(verts[v], toCamera);
-            Rlgl.Vertex3f(p.X, p.Y, 0f);
+            // Vertices replaced by fewer after the triangles were set: skip what points past them.
+            if ((uint)tris[t] >= count || (uint)tris[t + 1] >= count || (uint)tris[t + 2] >= count) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[t + k];
+                var c = hasColors ? colors[v] * tint : tint;
+                var (cr, cg, cb, ca) = c.ToBytes();
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
+                Rlgl.TexCoord2f(tc.X, tc.Y);
+                var p = Vector3.Transform(verts[v], toCamera);
+                Rlgl.Vertex3f(p.X, p.Y, 0f);
+            }
         }
         Rlgl.End();
     }
