@@ -131,8 +131,8 @@ public sealed class ParticleSystem : Component
         if (withChildren) ForChildren(static p => p._alive = 0);
     }
 
-    /// <summary>Still emitting or with particles out (with children: any of them).</summary>
-    public bool IsAlive(bool withChildren = true)
+    /// <summary>Still emitting or with particles out (with children: any of them). Hides the component's own IsAlive on purpose: a particle system is asked whether its effect is still running.</summary>
+    public new bool IsAlive(bool withChildren = true)
     {
         if (_emitting || _alive > 0) return true;
         if (!withChildren) return false;
