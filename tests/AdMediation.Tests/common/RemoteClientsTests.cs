@@ -74,22 +74,15 @@ public class RemoteClientsTests : AdWorld
     public void A_remote_load_goes_on_across_a_scene_change()
     {
         using var server = Always(new Answer(Kind.SlowBody, 200, "late"));
-        var builder = SceneManager.Builder;
+        // A stand-in builder; the next fresh world puts the real loader back.
         SceneManager.Builder = name => new SceneObject(name + "_root");
-        try
-        {
-            string? body = null;
-            RemoteLoader.Load(server.Url(), 60f, RemoteLoader.CheckMode.EveryFrame, RemoteLoader.DestroyMode.DestroyObject, (ok, r) => body = r.Text);
-            SceneManager.LoadScene("elsewhere");
-            Host.Step();
-            Assert.NotNull(SceneObject.Find("elsewhere_root"));
-            Assert.True(StepUntil(() => body != null));
-            Assert.Equal("late", body);
-        }
-        finally
-        {
-            SceneManager.Builder = builder;
-        }
+        string? body = null;
+        RemoteLoader.Load(server.Url(), 60f, RemoteLoader.CheckMode.EveryFrame, RemoteLoader.DestroyMode.DestroyObject, (ok, r) => body = r.Text);
+        SceneManager.LoadScene("elsewhere");
+        Host.Step();
+        Assert.NotNull(SceneObject.Find("elsewhere_root"));
+        Assert.True(StepUntil(() => body != null));
+        Assert.Equal("late", body);
     }
 
     [Fact]
