@@ -198,6 +198,7 @@ public class RemoteClientsTests : AdWorld
         { new[] { "404", "refused" }, false },
         { new[] { "hang" }, false },
         { Array.Empty<string>(), false },
+        { new[] { "large" }, true },
     };
 
     [Theory]
@@ -208,6 +209,7 @@ public class RemoteClientsTests : AdWorld
         {
             "/404" => new Answer(Kind.Body, 404),
             "/hang" => new Answer(Kind.Hang),
+            "/large" => new Answer(Kind.BodyWithoutLength, 200, Large + Large),
             _ => new Answer(Kind.Body, 200, "ok"),
         });
         var checker = InternetChecker.Create(8f);
