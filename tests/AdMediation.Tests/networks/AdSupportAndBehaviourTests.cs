@@ -22,11 +22,19 @@ public class AdSupportAndBehaviourTests : AdWorld
         adapter.AdSupport = written;
         Assert.Equal(readBack, adapter.AdSupport);
         Assert.Equal(messages, Log.Lines.Count);
-        if (written[0].Contains("timeout", StringComparison.Ordinal) && readBack[0].StartsWith("interstitial", StringComparison.Ordinal))
-        {
-            Assert.True(adapter.IsCheckAvailabilityWhenPreparing(AdType.Interstitial));
-            Assert.False(adapter.IsPrepareWhenChangeNetwork(AdType.Interstitial));
-        }
+    }
+
+    [Fact]
+    public void The_flags_written_reach_the_mediators_questions()
+    {
+        FakeAdapter adapter = null!;
+        NewSystem(root => adapter = AddAdapter<FakeAdapter>(root, "fake"));
+        adapter.AdSupport = new[] { "interstitial checkAvailability", "banner prepareWhenChangeNetwork" };
+        Assert.True(adapter.IsCheckAvailabilityWhenPreparing(AdType.Interstitial));
+        Assert.False(adapter.IsPrepareWhenChangeNetwork(AdType.Interstitial));
+        Assert.True(adapter.IsPrepareWhenChangeNetwork(AdType.Banner));
+        Assert.False(adapter.IsCheckAvailabilityWhenPreparing(AdType.Video));
+        Assert.False(adapter.IsSupported(AdType.Video));
     }
 
     public static TheoryData<string, float, float, bool, float, int> BehaviourCases => new()
