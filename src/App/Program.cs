@@ -31,6 +31,9 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        // Scene files name the ad library's components, which no code of the program touches before a
+        // scene is built; loading its assembly here puts them in the scene loader's reach.
+        _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
 
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
