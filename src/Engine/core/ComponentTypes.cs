@@ -41,7 +41,15 @@ internal static class ComponentTypes
         if (!_watching)
         {
             // Assemblies loaded later (a game assembly used only through scene files) join the index.
-            AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (_gate) { _bySimpleName = null; _byFullName = null; } };
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+            {
+                if (!References(e.LoadedAssembly, typeof(Component).Assembly)) return;
+                lock (_gate)
+                {
+                    _bySimpleName = null;
+                    _byFullName = null;
+                }
+            };
             _watching = true;
             LoadReferencedAssemblies();
         }

@@ -17,6 +17,8 @@ internal static class SceneValidator
     {
         var type = ComponentTypes.Find(c.TypeName, out var problem)
                    ?? throw new SceneLoadException(c.File, owner.Path, c.TypeName, null, problem);
+        if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            throw new SceneLoadException(c.File, owner.Path, c.TypeName, null, $"{type.Name} has no parameterless constructor, so it cannot be created from a file");
         c.Type = type;
         foreach (var f in c.Fields)
         {
