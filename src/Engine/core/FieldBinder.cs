@@ -63,6 +63,32 @@ internal static class FieldBinder
         }
     }
 
+    /// <summary>Loads every asset the value names; the first problem, or null when all are there.</summary>
+    public static string? CheckAssets(FieldValue v)
+    {
+        try
+        {
+            switch (v)
+            {
+                case AssetValue a:
+                    LoadAsset(a);
+                    break;
+                case ListValue l:
+                    for (int i = 0; i < l.Items.Length; i++)
+                    {
+                        var problem = CheckAssets(l.Items[i]);
+                        if (problem != null) return $"item {i}: {problem}";
+                    }
+                    break;
+            }
+            return null;
+        }
+        catch (Problem p)
+        {
+            return p.Message;
+        }
+    }
+
     static object? Item(ListValue l, int i, SceneObject holder, SceneBuilder build)
     {
         try

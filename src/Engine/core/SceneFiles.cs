@@ -39,7 +39,22 @@ public static class SceneFiles
     }
 
     /// <summary>Reads and checks the named scene without building it; throws <see cref="SceneLoadException"/> when it cannot be loaded.</summary>
-    public static void CheckScene(string name) => ExpandedScene(name);
+    public static void CheckScene(string name)
+    {
+        // Assets too: a missing texture should leave the current scene standing, not an empty world.
+        foreach (var root in ExpandedScene(name)) CheckAssets(root);
+    }
+
+    static void CheckAssets(ObjectDefinition def)
+    {
+        foreach (var c in def.Components)
+            foreach (var f in c.Fields)
+            {
+                var problem = FieldBinder.CheckAssets(f.Value!);
+                if (problem != null) throw new SceneLoadException(f.File, def.Path, c.TypeName, f.Name, problem);
+            }
+        foreach (var child in def.Children) CheckAssets(child);
+    }
 
     /// <summary>Builds the named scene into the world; Awake runs once every object is built and bound.</summary>
     public static void BuildScene(string name)

@@ -182,6 +182,8 @@ public class FieldBindingTests : TestWorld
         SceneManager.LoadSceneNow("good");
         Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("bad"));
         Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("bad"));
+        _data.SceneWith("no_texture", "{ \"type\": \"BindKinds\", \"m_texts\": [\"texts/gone\"] }");
+        Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("no_texture"));
         Host.Step();
         Assert.Equal("good", SceneManager.ActiveSceneName);
         Assert.NotNull(SceneObject.Find("o"));

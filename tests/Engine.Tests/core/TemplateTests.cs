@@ -159,6 +159,11 @@ public class TemplateTests : TestWorld
         var block = SceneObject.Instantiate(s.m_blockTemplate);
         Assert.Equal(1, block.Awakes);
         Assert.Same(Resources.Load<SceneObject>("templates/blocks/plank"), asset);
+
+        SceneObject.Destroy(asset);
+        Host.Step();
+        Assert.True(asset.IsAlive);
+        Assert.Equal(50, asset.GetComponent<TplBlock>()!.m_health);
     }
 
     [Fact]
