@@ -14,7 +14,10 @@ public static class SceneFiles
     static readonly Dictionary<string, ObjectDefinition> _expanded = new(StringComparer.Ordinal);
 
     [ModuleInitializer]
-    internal static void Install() => SceneManager.Install(BuildScene, CheckScene);
+    internal static void InstallAtStart() => Install();
+
+    /// <summary>Makes scene files the way scenes load (again, after a test put its own builder in).</summary>
+    public static void Install() => SceneManager.Install(BuildScene, CheckScene);
 
     /// <summary>The names of the scenes in the data folder, sorted.</summary>
     public static IReadOnlyList<string> AvailableScenes()
