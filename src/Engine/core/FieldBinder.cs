@@ -73,6 +73,9 @@ internal static class FieldBinder
                 case AssetValue a:
                     LoadAsset(a);
                     break;
+                case ReferenceValue r when !ObjectPaths.IsExplicit(r.Path) && TemplateAssets.Exists(r.Path):
+                    TemplateAssets.Load(r.Path);
+                    break;
                 case ListValue l:
                     for (int i = 0; i < l.Items.Length; i++)
                     {
@@ -86,6 +89,10 @@ internal static class FieldBinder
         catch (Problem p)
         {
             return p.Message;
+        }
+        catch (SceneLoadException e)
+        {
+            return $"its template is broken: {e.Message}";
         }
     }
 

@@ -167,6 +167,19 @@ public class TemplateTests : TestWorld
     }
 
     [Fact]
+    public void ABrokenTemplateInAFieldIsFoundBeforeTheCurrentSceneGoes()
+    {
+        _data.Write("templates/broken.json", "{ \"name\": \"broken\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": true } ] }");
+        _data.Scene("good", "{ \"objects\": [ { \"name\": \"keep\" } ] }");
+        _data.Scene("s", "{ \"objects\": [ { \"name\": \"spawner\", \"components\": [ { \"type\": \"TplSpawner\", \"m_templates\": [\"templates/broken\"] } ] } ] }");
+        SceneManager.LoadSceneNow("good");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal(("scenes/s.json", "TplSpawner", "m_templates"), (e.File, e.Component, e.Field));
+        Assert.Contains("templates/broken.json, object /broken, component TplBlock, field m_health", e.Message);
+        Assert.NotNull(SceneObject.Find("keep"));
+    }
+
+    [Fact]
     public void ATemplateMayReferToItself()
     {
         _data.Write("templates/cell.json", "{ \"name\": \"cell\", \"components\": [ { \"type\": \"TplSpawner\", \"m_template\": \"templates/cell\" } ] }");
