@@ -2,6 +2,8 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// Assets by resource path: "textures/gui/boom" is data/textures/gui/boom.png for a texture.
+/// Templates load as <see cref="SceneObject"/> assets; asking for a component type gives that
+/// component of the template (null when it has none).
 /// Loaded assets are cached and shared. Each asset kind registers its loader (file extensions and
 /// a function from the full file path) from its own file, through <see cref="RegisterLoader{T}"/>.
 /// </summary>
@@ -23,6 +25,9 @@ public static class Resources
 
     public static object? Load(Type type, string path)
     {
+        // A component type names the component of a template asset, as the engine we replace allows.
+        if (typeof(Component).IsAssignableFrom(type))
+            return (Load(typeof(SceneObject), path) as SceneObject)?.GetComponent(type);
         path = Normalise(path);
         lock (_cache)
         {
@@ -84,6 +89,7 @@ public static class Resources
 
     static Loader? FindLoader(Type type)
     {
+        if (typeof(Component).IsAssignableFrom(type)) type = typeof(SceneObject);
         lock (_loaders)
         {
             if (_loaders.TryGetValue(type, out var l)) return l;

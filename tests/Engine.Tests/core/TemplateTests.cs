@@ -180,6 +180,20 @@ public class TemplateTests : TestWorld
     }
 
     [Fact]
+    public void ResourcesGiveTemplatesAndTheirComponents()
+    {
+        _data.Write("PhysicsSettings/Free/village_level_02.json", "{ \"name\": \"village_level_02\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": 2 } ] }");
+        _data.Write("PhysicsSettings/Free/village_level_01.json", "{ \"name\": \"village_level_01\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": 1 } ] }");
+        _data.Write("PhysicsSettings/Free/notes.json", "{ \"name\": \"notes\" }");
+        Assert.Equal(50, Resources.Load<TplBlock>("templates/blocks/plank")!.m_health);
+        Assert.Null(Resources.Load<TplExtra>("templates/blocks/plank"));
+        Assert.Null(Resources.Load<TplBlock>("templates/none"));
+        Assert.Equal(new[] { "village_level_01", "village_level_02", "notes" }.Order(StringComparer.Ordinal),
+            Resources.LoadAll<SceneObject>("PhysicsSettings/Free").Select(o => o.Name));
+        Assert.Equal(new[] { 1, 2 }, Resources.LoadAll<TplBlock>("PhysicsSettings/Free").Select(b => b.m_health));
+    }
+
+    [Fact]
     public void ATemplateMayReferToItself()
     {
         _data.Write("templates/cell.json", "{ \"name\": \"cell\", \"components\": [ { \"type\": \"TplSpawner\", \"m_template\": \"templates/cell\" } ] }");
