@@ -119,7 +119,15 @@ internal static class FieldBinder
         {
             throw new Problem(e.Message);
         }
-        return asset ?? throw new Problem($"missing resource \"{a.Path}\" ({a.AssetType.Name})");
+        catch (Exception e) when (e is not SceneLoadException and not OutOfMemoryException)
+        {
+            // A loader that fails on a damaged file (a broken PNG, say) is that file's problem, named here.
+            throw new Problem($"cannot load \"{a.Path}\" ({a.AssetType.Name}): {e.Message}");
+        }
+        if (asset != null) return asset;
+        if (Resources.FindFile(a.AssetType, a.Path) is { } file)
+            throw new Problem($"\"{a.Path}\" ({a.AssetType.Name}) cannot be read from {System.IO.Path.GetFileName(file)}; the log says why");
+        throw new Problem($"missing resource \"{a.Path}\" ({a.AssetType.Name})");
     }
 
     static object? Resolve(ReferenceValue r, SceneObject holder, SceneBuilder build)

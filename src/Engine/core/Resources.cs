@@ -69,6 +69,13 @@ public static class Resources
         return result.ToArray();
     }
 
+    /// <summary>The file an asset of this type would be read from, or null when there is none.</summary>
+    public static string? FindFile(Type type, string path)
+    {
+        var loader = FindLoader(type);
+        return loader == null ? null : FindFile(path, loader.Extensions);
+    }
+
     /// <summary>The file behind a resource path for the given extensions, or null.</summary>
     public static string? FindFile(string path, string[] extensions)
     {

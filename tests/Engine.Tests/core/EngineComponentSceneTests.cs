@@ -33,7 +33,18 @@ public class EngineComponentSceneTests : TestWorld
         _data.SceneWith("slab", "{ \"type\": \"BoxCollider\", \"Material\": \"physics/broken\" }");
         var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("slab"));
         Assert.Equal(("BoxCollider", "Material"), (e.Component, e.Field));
+        Assert.Contains("cannot be read from broken.json", e.Message);
         Assert.Contains(Log.Lines, l => l.Contains("physics/broken") && l.Contains("from 0 to 1"));
+    }
+
+    [Fact]
+    public void ADamagedTextureIsNamedAsUnreadableNotMissing()
+    {
+        _data.Write("textures/torn.png", "\x89PNG but not really");
+        _data.SceneWith("torn", "{ \"type\": \"ParticleSystem\", \"Texture\": \"textures/torn\" }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("torn"));
+        Assert.Equal(("ParticleSystem", "Texture"), (e.Component, e.Field));
+        Assert.Contains("\"textures/torn\" (Texture2D) cannot be read from torn.png", e.Message);
     }
 
     public override void Dispose()
