@@ -16,7 +16,7 @@ public sealed class PrefsBench : IBenchmark
         Console.WriteLine($"prefs: store {PlayerPrefs.StoreFile}");
 
         const int writes = 500;
-        PlayerPrefs.SetInt("warm", 0);
+        for (int i = 0; i < 50; i++) PlayerPrefs.SetInt("warm", i);
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < writes; i++) PlayerPrefs.SetInt("key" + (i % 20), i);
         sw.Stop();
