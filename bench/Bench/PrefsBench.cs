@@ -23,7 +23,7 @@ public sealed class PrefsBench : IBenchmark
         Console.WriteLine($"prefs: SetInt {sw.Elapsed.TotalMilliseconds * 1000 / writes:F0} us per durable write ({writes} writes)");
 
         sw.Restart();
-        for (int i = 0; i < writes; i++) PlayerPrefs.SetString("village_level_" + (i % 20), "MTUzMDsyOzE7MA==");
+        for (int i = 0; i < writes; i++) PlayerPrefs.SetString("village_level_" + (i % 20), "MTUzMDsyOzE7MA==" + i);
         sw.Stop();
         Console.WriteLine($"prefs: SetString {sw.Elapsed.TotalMilliseconds * 1000 / writes:F0} us per durable write");
 
