@@ -39,6 +39,7 @@ public static class SceneFiles
             _templates.Clear();
             _expanded.Clear();
         }
+        TemplateAssets.Clear();
     }
 
     /// <summary>Reads and checks the named scene without building it; throws <see cref="SceneLoadException"/> when it cannot be loaded.</summary>

@@ -208,6 +208,13 @@ public class TemplateTests : TestWorld
         Assert.Equal(new[] { "village_level_01", "village_level_02", "notes" }.Order(StringComparer.Ordinal),
             Resources.LoadAll<SceneObject>("PhysicsSettings/Free").Select(o => o.Name));
         Assert.Equal(new[] { 1, 2 }, Resources.LoadAll<TplBlock>("PhysicsSettings/Free").Select(b => b.m_health));
+
+        // Like any loader, a broken file is reported and gives nothing; the rest of the folder still loads.
+        _data.Write("PhysicsSettings/Free/village_level_03.json", "{ \"name\": \"village_level_03\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": \"lots\" } ] }");
+        Assert.Null(Resources.Load<SceneObject>("PhysicsSettings/Free/village_level_03"));
+        Assert.Contains(Log.Lines, l => l.Contains("template 'PhysicsSettings/Free/village_level_03'") && l.Contains("field m_health"));
+        Assert.Equal(new[] { 1, 2 }, Resources.LoadAll<TplBlock>("PhysicsSettings/Free").Select(b => b.m_health));
+        Assert.Throws<SceneLoadException>(() => SceneObject.Instantiate("PhysicsSettings/Free/village_level_03"));
     }
 
     [Fact]
