@@ -104,6 +104,18 @@ public class ObjectCloneTests : TestWorld
     }
 
     [Fact]
+    public void ACopyUnderAParentKeepsTheOriginalsLocalPlacement()
+    {
+        var original = new SceneObject("o");
+        original.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var pivot = new SceneObject("pivot");
+        pivot.Transform.Position = new Vector3(10, 0, 0);
+        var copy = SceneObject.Instantiate(original, pivot.Transform);
+        Assert.Same(pivot.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(11, 2, 0), copy.Transform.Position);
+    }
+
+    [Fact]
     public void ADestroyedObjectCannotBeCopied()
     {
         var o = new SceneObject("gone");

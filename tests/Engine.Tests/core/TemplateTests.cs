@@ -232,7 +232,7 @@ public class TemplateTests : TestWorld
     {
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        var o = SceneObject.Instantiate("templates/blocks/plank", parent: parent.Transform);
+        var o = SceneObject.Instantiate("templates/blocks/plank", parent.Transform);
         Assert.Same(parent.Transform, o.Transform.Parent);
         Assert.Equal(new Vector3(10, 1, 0), o.Transform.Position);
     }
