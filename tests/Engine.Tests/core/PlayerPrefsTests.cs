@@ -85,7 +85,7 @@ public class PlayerPrefsTests : TestWorld
         var dll = typeof(ChildProcess).Assembly.Location;
         // The same dotnet that runs this test, when it is one.
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(host) { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "exec", dll, "prefs-write", _dir, "city_level_04", "ODgwOzI7MTsw" }) info.ArgumentList.Add(a);
         using var child = Process.Start(info)!;
         var errors = child.StandardError.ReadToEndAsync();
