@@ -84,6 +84,29 @@ public class TemplateTests : TestWorld
     }
 
     [Fact]
+    public void AChildNamedLikeTheTemplatesChangesThatChild()
+    {
+        _data.Write("templates/hud.json", """
+            { "name": "hud", "children": [ { "name": "bar", "children": [
+                { "name": "but_boom", "components": [ { "type": "TplBlock", "m_kind": "boom", "m_health": 1 } ] } ] } ] }
+            """);
+        _data.Scene("s", """
+            { "objects": [ { "template": "templates/hud", "children": [
+                { "name": "bar", "children": [
+                  { "name": "but_boom", "position": [0, 2, 0], "components": [ { "type": "TplBlock", "m_health": 9 }, { "type": "TplExtra" } ] } ] },
+                { "name": "extra" } ] } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        var hud = SceneObject.Find("hud")!;
+        Assert.Equal(new[] { "bar", "extra" }, hud.Transform.Children.Select(c => c.Name));
+        var boom = Assert.Single(hud.Transform.Find("bar")!.Children).SceneObject;
+        Assert.Equal(("boom", 9), (boom.GetComponent<TplBlock>()!.m_kind, boom.GetComponent<TplBlock>()!.m_health));
+        Assert.NotNull(boom.GetComponent<TplExtra>());
+        Assert.Equal(2f, boom.Transform.LocalPosition.Y);
+        Assert.Equal(1, SceneObject.Instantiate("templates/hud").Transform.Find("bar/but_boom")!.SceneObject.GetComponent<TplBlock>()!.m_health);
+    }
+
+    [Fact]
     public void OverridingOneUseLeavesTheNextUseAsTheTemplateSays()
     {
         _data.Scene("s", """
