@@ -30,7 +30,7 @@ public static class SceneFiles
         return names;
     }
 
-    /// <summary>Forgets every parsed file, so that the next build reads them again (tools that rewrite data).</summary>
+    /// <summary>Forgets every parsed file and loaded asset, so that the next build reads them again (tools and tests that rewrite data).</summary>
     public static void ClearCache()
     {
         lock (_gate)
@@ -40,6 +40,8 @@ public static class SceneFiles
             _expanded.Clear();
         }
         TemplateAssets.Clear();
+        // Template assets are cached there too; one path must never give two different assets.
+        Resources.UnloadUnusedAssets();
     }
 
     /// <summary>Reads and checks the named scene without building it; throws <see cref="SceneLoadException"/> when it cannot be loaded.</summary>
