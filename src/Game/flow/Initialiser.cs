@@ -31,10 +31,14 @@ public class Initialiser : Component
         BombManager.getInstance()?.init();
         var blocks = BlockManager.getInstance();
         blocks?.init();
-        // The language table and the GUI registry.
+        LanguageManager.getInstance()?.init();
+        var gui = GuiManager.getInstance();
+        gui?.init();
         var camera = CameraController.getInstance();
         camera?.init();
-        // Fonts, bonus boxes and the GUI's post-initialisation.
+        if (gui != null) FontManager.getInstance()?.init(gui.m_guiCorePivot);
+        // Bonus boxes.
+        gui?.postInit();
         LevelSystem.getInstance()?.init();
         // Score and play state.
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);

@@ -153,7 +153,7 @@ public partial class Bomb : SceneObjectBase
     {
         if (m_particleController == null) return false;
         var blast = m_particleController.getParticleSystem(0);
-        if (blast != null && !blast.IsStopped) return false;
+        if (blast != null && blast.IsAlive(true)) return false;
         var audio = explosionAudio();
         return audio == null || !audio.IsPlaying;
     }

@@ -16,6 +16,8 @@ public class SandboxDebugInput : Component
     /// <summary>Zoom request per wheel notch.</summary>
     public float m_zoomPerNotch = 0.3f;
     public float m_sizeCamera;
+    /// <summary>How far the view zooms in from the level's framing when the scene starts, for a closer look.</summary>
+    public float m_startZoomIn;
 
     string _status = "";
     int _statusFrame = -1;
@@ -39,6 +41,11 @@ public class SandboxDebugInput : Component
         }
 
         var camera = CameraController.getInstance();
+        if (camera != null && m_startZoomIn != 0f)
+        {
+            camera.size(m_startZoomIn, false, false, 0f);
+            m_startZoomIn = 0f;
+        }
         if (camera != null)
         {
             var move = Vector3.Zero;

@@ -28,7 +28,33 @@ public sealed class BackgroundArtGenerator : IGenerator
         Skyline(Path.Combine(folder, "city_near.png"), new SKColor(60, 52, 80), 0.4f, 12, 9, true);
         Pines(Path.Combine(folder, "forest_far.png"), new SKColor(70, 120, 110), 0.5f, 40, 3);
         Pines(Path.Combine(folder, "forest_near.png"), new SKColor(34, 80, 52), 0.42f, 16, 8);
+        GroundStrip(Path.Combine(folder, "village_ground.png"), new SKColor(98, 176, 64), new SKColor(124, 86, 52), 3);
+        GroundStrip(Path.Combine(folder, "city_ground.png"), new SKColor(120, 120, 130), new SKColor(92, 84, 80), 4);
+        GroundStrip(Path.Combine(folder, "forest_ground.png"), new SKColor(60, 120, 60), new SKColor(88, 64, 44), 6);
     }
+
+    /// <summary>The ground the structure stands on: a top band (grass or pavement) over soil with stones, tiling sideways.</summary>
+    static void GroundStrip(string file, SKColor top, SKColor soil, int seed)
+    {
+        const int w = 512, h = 256;
+        var (bmp, c) = ForgeImages.NewCanvas(w, h);
+        using (var earth = Vertical(0, h, Lighter(soil, 0.1f), Darker(soil, 0.45f))) c.DrawRect(0, 0, w, h, earth);
+        var rng = new Random(seed);
+        for (int i = 0; i < 70; i++)
+        {
+            float x = (float)rng.NextDouble() * w, y = 30 + (float)rng.NextDouble() * (h - 36);
+            float r = 3 + (float)rng.NextDouble() * 7;
+            using var stone = new SKPaint { IsAntialias = true, Color = Mix(Lighter(soil, 0.35f), Grey, 0.5f) };
+            c.DrawOval(new SKRect(x - r * 1.4f, y - r, x + r * 1.4f, y + r), stone);
+        }
+        using (var band = Vertical(0, 26, Lighter(top, 0.2f), top)) c.DrawRect(0, 0, w, 22, band);
+        using (var edge = new SKPaint { IsAntialias = true, Color = Darker(top, 0.3f) })
+            for (int x = 0; x < w; x += 8) c.DrawOval(new SKRect(x - 2, 18, x + 10, 30), edge);
+        BombArtGenerator.Save(bmp, c, file);
+    }
+
+    static SKPaint Vertical(float top, float bottom, SKColor from, SKColor to)
+        => new() { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, bottom), new[] { from, to }, null, SKShaderTileMode.Clamp) };
 
     static void Sky(string file, SKColor top, SKColor middle, SKColor bottom)
     {
