@@ -28,7 +28,7 @@ public partial class Bomb
         m_bombState = BombState.EXPLODED;
         m_explosionController?.disable();
         if (m_type == BombType.BOMB) findSound(FuseSoundName)?.stop();
-        if (m_soundExp < m_sounds.Length && m_sounds[m_soundExp].Alive()) m_sounds[m_soundExp].play();
+        if (m_soundExp >= 0 && m_soundExp < m_sounds.Length && m_sounds[m_soundExp].Alive()) m_sounds[m_soundExp].play();
 
         var collider = Collider;
         if (collider != null) collider.Enabled = false;
@@ -51,7 +51,7 @@ public partial class Bomb
     /// <summary>A hard knock: a puff and a thud, unless the thud is still sounding.</summary>
     public void onImpact()
     {
-        if (m_soundImpact >= m_sounds.Length) return;
+        if (m_soundImpact < 0 || m_soundImpact >= m_sounds.Length) return;
         var sound = m_sounds[m_soundImpact];
         if (!sound.Alive()) return;
         var audio = sound.m_audioSource ?? sound.GetComponent<AudioSource>();

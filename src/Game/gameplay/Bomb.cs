@@ -63,8 +63,10 @@ public partial class Bomb : SceneObjectBase
     void findSounds()
     {
         m_sounds = GetComponentsInChildren<SoundSource>(true);
-        m_soundExp = 0;
-        m_soundImpact = 0;
+        // No match means no sound: falling back to the first source would replay an unrelated one
+        // (a bomb's fuse hiss at its blast).
+        m_soundExp = -1;
+        m_soundImpact = -1;
         for (int i = 0; i < m_sounds.Length; i++)
         {
             string name = m_sounds[i].Name;
@@ -160,7 +162,7 @@ public partial class Bomb : SceneObjectBase
 
     AudioSource? explosionAudio()
     {
-        if (m_sounds.Length == 0) return Audio;
+        if (m_soundExp < 0 || m_soundExp >= m_sounds.Length) return Audio;
         var sound = m_sounds[m_soundExp];
         return sound.Alive() ? sound.m_audioSource ?? sound.GetComponent<AudioSource>() : null;
     }

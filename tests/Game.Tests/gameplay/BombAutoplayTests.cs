@@ -1,0 +1,71 @@
+using System.Runtime.CompilerServices;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Gameplay;
+
+/// <summary>The shipped sandbox level, built from its file and played headless.</summary>
+public class BombAutoplayTests : TestWorld
+{
+    readonly string _savedDataPath = Application.DataPath;
+    readonly AppOptions _savedOptions = AppOptions.Current;
+
+    public BombAutoplayTests()
+    {
+        Application.DataPath = RepositoryData();
+        Resources.UnloadUnusedAssets();
+        SceneFiles.ClearCache();
+        DemolitionCounters.reset();
+        AchievementData.forgetInstance();
+        GameRandom.seed(7);
+    }
+
+    public override void Dispose()
+    {
+        AppOptions.Current = _savedOptions;
+        Application.DataPath = _savedDataPath;
+        Resources.UnloadUnusedAssets();
+        SceneFiles.ClearCache();
+        AchievementData.forgetInstance();
+        base.Dispose();
+    }
+
+    static string RepositoryData([CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
+
+    [Fact]
+    public void With_autoplay_the_sandbox_places_its_whole_stock_and_brings_the_structure_down()
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--autoplay" });
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bombs = BombManager.getInstance()!;
+        Assert.Equal(6, bombs.getRealBombCount());
+
+        Host.Step(600);
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        var autoplay = SceneObject.FindObjectOfType<BombAutoplay>()!;
+        Assert.Equal(6, autoplay.m_placed);
+        Assert.Equal(0, autoplay.m_refused);
+        Assert.Equal(0, bombs.getRealBombCount());
+        // The six charges and the keg in the tower, set off by their waves.
+        Assert.Equal(7, DemolitionCounters.m_bombsExploded);
+        Assert.True(bombs.isExplodedAllBombs());
+        Assert.True(DestructionSystem.getInstance()!.getRoundPercent() >= 50);
+    }
+
+    [Fact]
+    public void Without_the_option_the_sandbox_waits_for_the_player()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(200);
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.Equal(6, BombManager.getInstance()!.getRealBombCount());
+        Assert.Equal(0, DemolitionCounters.m_bombsExploded);
+        var camera = CameraController.getInstance()!;
+        Assert.True(camera.getMaxConstraint().X > camera.getMinConstraint().X);
+    }
+}
