@@ -24,7 +24,7 @@ public partial class LevelSystem
 
         if (m_initialized) return;
         m_initialized = true;
-        if (TemplateSource.instantiate(PhysicsSettingsControllerPath) == null)
+        if (TemplateSource.instantiate(TemplateSource.load(PhysicsSettingsControllerPath)) == null)
             Log.Write("LevelSystem: no physics settings controller; every scene keeps the physics defaults");
         buildCatalogue();
         if (m_isAutoDetermineLevel) findLevelInfo(scene);

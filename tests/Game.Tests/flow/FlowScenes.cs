@@ -9,7 +9,7 @@ namespace Crashvale.Game.Tests.Flow;
 /// </summary>
 public abstract class FlowScenes : FlowWorld
 {
-    public const string SingleLoad = "templates/flow/single_load";
+    public const string SingleLoadTag = "SingleLoadScripts";
     public const string LevelTemplate = "LEVEL ";
 
     /// <summary>Changes to the level system's settings before it wakes.</summary>
@@ -18,11 +18,12 @@ public abstract class FlowScenes : FlowWorld
     /// <summary>Extra content of a scene, by scene name.</summary>
     protected readonly Dictionary<string, Action> SceneContent = new();
     protected readonly List<string> ScenesBuilt = new();
+    readonly SceneObject _singleLoad;
 
     protected FlowScenes()
     {
         SceneManager.Builder = BuildScene;
-        Templates[SingleLoad] = BuildSingleLoad;
+        _singleLoad = DefineTemplate("single_load", BuildSingleLoad, tag: SingleLoadTag);
     }
 
     void BuildScene(string name)
@@ -30,7 +31,7 @@ public abstract class FlowScenes : FlowWorld
         ScenesBuilt.Add(name);
         Runtime.BeginBuild();
         var scene = new SceneObject("scene");
-        scene.AddComponent<Initialiser>().m_singleLoadScriptTemplate = SingleLoad;
+        scene.AddComponent<Initialiser>().m_singleLoadScriptTemplate = _singleLoad;
         scene.AddComponent<GuiListener>();
         if (SceneContent.TryGetValue(name, out var content)) content();
         Runtime.EndBuild();
@@ -39,7 +40,7 @@ public abstract class FlowScenes : FlowWorld
     SceneObject BuildSingleLoad()
     {
         Runtime.BeginBuild();
-        var root = new SceneObject("single_load") { Tag = Initialiser.SingleLoadTag };
+        var root = new SceneObject("single_load") { Tag = SingleLoadTag };
         var level = new SceneObject("LevelSystem", root).AddComponent<LevelSystem>();
         level.m_bundleLevelNames = new[] { "village", "city", "forest" };
         level.fullLevelCount = new[] { 4, 4, 4 };

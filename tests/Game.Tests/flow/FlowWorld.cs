@@ -11,11 +11,15 @@ public abstract class FlowWorld : TestWorld
 {
     readonly string _dataDir;
     readonly Action<string>? _sceneBuilder = SceneManager.Builder;
-    readonly Func<string, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly Func<SceneObject, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly Func<string, SceneObject?> _templateLoader = TemplateSource.Loader;
+    readonly Func<string, SceneObject[]> _folderLoader = TemplateSource.FolderLoader;
     readonly string _dataPath = Application.DataPath;
 
-    /// <summary>The templates the flow may build in this test, by path.</summary>
+    /// <summary>How each template of this test is built, by template name.</summary>
     protected readonly Dictionary<string, Func<SceneObject>> Templates = new();
+    /// <summary>The template assets of this test, by resource path.</summary>
+    protected readonly SortedDictionary<string, SceneObject> TemplateAssets = new(StringComparer.Ordinal);
 
     protected FlowWorld()
     {
@@ -25,7 +29,25 @@ public abstract class FlowWorld : TestWorld
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
         AppOptions.Current = new AppOptions();
-        TemplateSource.Builder = path => Templates.TryGetValue(path, out var build) ? build() : null;
+        TemplateSource.Builder = t => Templates.TryGetValue(t.Name, out var build) ? build() : null;
+        TemplateSource.Loader = path => TemplateAssets.TryGetValue(path, out var t) ? t : null;
+        TemplateSource.FolderLoader = folder =>
+            TemplateAssets.Where(kv => kv.Key.StartsWith(folder + "/", StringComparison.Ordinal) && kv.Key.IndexOf('/', folder.Length + 1) < 0)
+                .Select(kv => kv.Value).ToArray();
+    }
+
+    /// <summary>
+    /// A template asset standing for a file: an object outside the play (switched off, kept across
+    /// loads) that fields can name and whose own components can be read; instances come from <paramref name="build"/>.
+    /// </summary>
+    protected SceneObject DefineTemplate(string name, Func<SceneObject>? build = null, string? path = null, string tag = "Untagged")
+    {
+        var asset = new SceneObject(name) { Tag = tag };
+        asset.SetActive(false);
+        SceneObject.DontDestroyOnLoad(asset);
+        if (build != null) Templates[name] = build;
+        if (path != null) TemplateAssets[path] = asset;
+        return asset;
     }
 
     public override void Dispose()
@@ -36,6 +58,8 @@ public abstract class FlowWorld : TestWorld
         base.Dispose();
         SceneManager.Builder = _sceneBuilder;
         TemplateSource.Builder = _templateBuilder;
+        TemplateSource.Loader = _templateLoader;
+        TemplateSource.FolderLoader = _folderLoader;
         Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }

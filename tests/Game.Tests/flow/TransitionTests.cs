@@ -228,7 +228,7 @@ public class TransitionTests : FlowScenes
         level.loadLevel("village", 0);
         RunTransition(level);
 
-        Assert.Single(SceneObject.FindObjectsWithTag(Initialiser.SingleLoadTag));
+        Assert.Single(SceneObject.FindObjectsWithTag(SingleLoadTag));
         Assert.Same(level, LevelSystem.getInstance());
         Assert.Same(save, SaveSystem.getInstance());
         Assert.False(Log.Contains(Singletons.DuplicateMessage));
