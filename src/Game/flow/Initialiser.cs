@@ -27,8 +27,14 @@ public class Initialiser : Component
 
     protected override void Start()
     {
-        // Explosives, blocks, the language table, the GUI registry, the camera, fonts, bonus boxes
-        // and the GUI's post-initialisation come first, each with its own manager.
+        // Explosives and blocks come first.
+        LanguageManager.getInstance()?.init();
+        var gui = GuiManager.getInstance();
+        gui?.init();
+        // The camera.
+        if (gui != null) FontManager.getInstance()?.init(gui.m_guiCorePivot);
+        // Bonus boxes.
+        gui?.postInit();
         LevelSystem.getInstance()?.init();
         // Score, play state, the deactivation height, the location screen and the main menu follow.
         SoundManager.getInstance()?.init();

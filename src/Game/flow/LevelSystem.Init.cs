@@ -18,7 +18,7 @@ public partial class LevelSystem
             SceneObject.DontDestroyOnLoad(SceneObject);
         }
         string scene = SceneManager.ActiveSceneName;
-        if (scene != MainMenuScene) m_guiElementFadeOut?.activate(true, true, true);
+        if (scene != MainMenuScene) showFadeElement();
         showLoadTexts(!isMenuScene(scene), m_isRestartLevel);
         m_isRestartLevel = false;
 

@@ -10,7 +10,7 @@ namespace Crashvale.Game;
 public static class TemplateSource
 {
     /// <summary>A fresh object tree built from a template asset.</summary>
-    public static Func<SceneObject, SceneObject?>? Builder { get; set; }
+    public static Func<SceneObject, SceneObject?>? Builder { get; set; } = DefaultBuild;
 
     /// <summary>The template asset at a resource path, or null.</summary>
     public static Func<string, SceneObject?> Loader { get; set; } = DefaultLoad;
@@ -31,7 +31,7 @@ public static class TemplateSource
         {
             return Builder(template);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
         {
             Log.Write($"Template '{template.Name}' could not be built: {e.Message}");
             return null;
@@ -47,7 +47,7 @@ public static class TemplateSource
             if (template == null) Log.Write($"Template '{path}' not found");
             return template;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
         {
             Log.Write($"Template '{path}' could not be read: {e.Message}");
             return null;
@@ -60,12 +60,14 @@ public static class TemplateSource
         {
             return FolderLoader(folder);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
         {
             Log.Write($"Templates in '{folder}' could not be read: {e.Message}");
             return Array.Empty<SceneObject>();
         }
     }
+
+    static SceneObject? DefaultBuild(SceneObject template) => SceneObjectFactory.Instantiate(template);
 
     static SceneObject? DefaultLoad(string path) => Resources.Load<SceneObject>(path);
 

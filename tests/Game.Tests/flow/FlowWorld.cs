@@ -11,6 +11,7 @@ public abstract class FlowWorld : TestWorld
 {
     readonly string _dataDir;
     readonly Action<string>? _sceneBuilder = SceneManager.Builder;
+    readonly Action<string>? _sceneValidator = SceneManager.Validator;
     readonly Func<SceneObject, SceneObject?>? _templateBuilder = TemplateSource.Builder;
     readonly Func<string, SceneObject?> _templateLoader = TemplateSource.Loader;
     readonly Func<string, SceneObject[]> _folderLoader = TemplateSource.FolderLoader;
@@ -36,6 +37,15 @@ public abstract class FlowWorld : TestWorld
                 .Select(kv => kv.Value).ToArray();
     }
 
+    /// <summary>Templates come from the data folder through the scene loader, as in the game.</summary>
+    protected void UseShippedTemplates()
+    {
+        Application.DataPath = RepositoryData();
+        TemplateSource.Builder = _templateBuilder;
+        TemplateSource.Loader = _templateLoader;
+        TemplateSource.FolderLoader = _folderLoader;
+    }
+
     /// <summary>
     /// A template asset standing for a file: an object outside the play (switched off, kept across
     /// loads) that fields can name and whose own components can be read; instances come from <paramref name="build"/>.
@@ -56,12 +66,22 @@ public abstract class FlowWorld : TestWorld
         AchievementData.forgetInstance();
         AppOptions.Current = new AppOptions();
         base.Dispose();
-        SceneManager.Builder = _sceneBuilder;
+        // A test may have installed a loader of its own: the world's own comes back.
+        if (_sceneBuilder != null) SceneManager.Install(_sceneBuilder, _sceneValidator);
+        else SceneManager.Builder = null;
         TemplateSource.Builder = _templateBuilder;
         TemplateSource.Loader = _templateLoader;
         TemplateSource.FolderLoader = _folderLoader;
         Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The repository's data/ folder, wherever the build put the test binaries.</summary>
+    protected static string RepositoryData([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
+        throw new InvalidOperationException("the tests must be built from inside the repository");
     }
 
     protected static SaveSystem CreateSaveSystem() => new SceneObject("SaveSystem").AddComponent<SaveSystem>();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Crashvale.Engine;
 using Xunit;
@@ -11,14 +10,6 @@ public class ShippedFlowDataTests : FlowWorld
     static readonly string Data = RepositoryData();
 
     public ShippedFlowDataTests() => Application.DataPath = Data;
-
-    /// <summary>The repository's data/ folder, wherever the build put the test binaries.</summary>
-    static string RepositoryData([CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
-        throw new InvalidOperationException("the tests must be built from inside the repository");
-    }
 
     static JsonElement Read(string resourcePath)
         => JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, resourcePath + ".json"))).RootElement;
