@@ -21,6 +21,24 @@ public partial class GuiListener : Component
 
     partial void initLevelFinishWindow();
 
+    /// <summary>Called whenever an element is shown; the level-finish window is filled with the result.</summary>
+    public void onGuiElementShow(GuiElement element)
+    {
+        if (element.m_elementType == GuiElementType.LEVEL_FINISH) showLevelFinishWindow(element);
+    }
+
+    public void onGuiElementHide(GuiElement element) { }
+
+    partial void showLevelFinishWindow(GuiElement window);
+
+    /// <summary>The explosive menu's set-up and selection belong to the level's HUD.</summary>
+    public void onInitLMenu(ButtonLMenu menu) => initBombMenu(menu);
+
+    public void onLMenuCurrentButton(ButtonLMenu menu, MenuButton? button) => selectBombButton(menu, button);
+
+    partial void initBombMenu(ButtonLMenu menu);
+    partial void selectBombButton(ButtonLMenu menu, MenuButton? button);
+
     /// <summary>A volume slider moved: music or effects follow it at once, and the muted mark follows the value.</summary>
     public void onButtonSliderChanged(CV_Button button, float value)
     {
