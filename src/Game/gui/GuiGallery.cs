@@ -57,7 +57,10 @@ public class GuiGallery : Component
             for (int i = 0; i < Bombs.Length; i++) m_menu.initButton(Bombs[i], false);
             m_menu.setCurrentButton(Bombs[0], true);
         }
-        // The sliders start where the saved volumes would put them.
+        // The sliders start where the saved volumes would put them, as the save system does it.
+        var sound = SoundManager.getInstance();
+        sound?.setMusicVolume(m_startVolume);
+        sound?.setSoundVolume(m_startVolume);
         for (int i = 0; i < m_gui.m_elementList.Count; i++)
         {
             var button = m_gui.m_elementList[i].m_buttonComponent;

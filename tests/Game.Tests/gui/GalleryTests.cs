@@ -91,6 +91,16 @@ public class GalleryTests : GuiWorld
     }
 
     [Fact]
+    public void A_released_button_clicks_at_the_sound_effects_volume()
+    {
+        var click = _gui.m_sndButtonGObject!.GetComponent<AudioSource>()!;
+        Assert.False(click.IsPlaying);
+        Click("but_bomb");
+        Assert.True(click.IsPlaying);
+        Assert.Equal(0.8f, click.Volume, 3);
+    }
+
+    [Fact]
     public void The_panel_slides_in_and_out()
     {
         var panel = _gui.getElement("panel")!;
