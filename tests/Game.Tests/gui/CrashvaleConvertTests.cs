@@ -22,5 +22,4 @@ public class CrashvaleConvertTests
     [InlineData((BombType)7, ButtonType.NULL)]
     public void An_explosive_maps_back_to_its_button(BombType bomb, ButtonType button)
         => Assert.Equal(button, CrashvaleConvert.convert(bomb));
-
 }
