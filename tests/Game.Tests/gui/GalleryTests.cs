@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
@@ -14,7 +13,7 @@ public class GalleryTests : GuiWorld
 
     public GalleryTests()
     {
-        Application.DataPath = FindData();
+        Application.DataPath = ShippedData.Folder;
         SceneManager.LoadSceneNow("gui_gallery");
         Host.Step(2);
         _gui = GuiManager.getInstance()!;
@@ -26,10 +25,6 @@ public class GalleryTests : GuiWorld
         Application.DataPath = _savedDataPath;
         base.Dispose();
     }
-
-    /// <summary>The shipped data folder, found from this file's place in the repository (builds may live elsewhere).</summary>
-    static string FindData([CallerFilePath] string thisFile = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "..", "data"));
 
     Vector3 ScreenOf(string element) => Camera.Main!.WorldToScreenPoint(_gui.getElement(element)!.Transform.Position);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
@@ -11,7 +10,7 @@ public class ShippedDataTests : GuiWorld
 
     public ShippedDataTests()
     {
-        Application.DataPath = RepoData();
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
     }
 
@@ -21,9 +20,6 @@ public class ShippedDataTests : GuiWorld
         Resources.UnloadUnusedAssets();
         base.Dispose();
     }
-
-    static string RepoData([CallerFilePath] string thisFile = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", "..", "data"));
 
     static CrashvaleFont LoadFont(string material)
     {
