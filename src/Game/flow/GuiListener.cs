@@ -42,25 +42,40 @@ public partial class GuiListener : Component
     /// <summary>A volume slider moved: music or effects follow it at once, and the muted mark follows the value.</summary>
     public void onButtonSliderChanged(CV_Button button, float value)
     {
-        var sound = SoundManager.getInstance();
-        if (button.m_type == ButtonType.MUSIC_VOLUME) sound?.setMusicVolume(value);
-        else if (button.m_type == ButtonType.SOUND_VOLUME) sound?.setSoundVolume(value);
-        else return;
+        if (!isVolume(button)) return;
+        applyVolume(button.m_type == ButtonType.MUSIC_VOLUME, value);
         applySign(button, value);
     }
 
     /// <summary>A volume slider was put at the saved volume: only the muted mark follows.</summary>
     public void onButtonSliderInitChanged(CV_Button button, float value)
     {
-        if (button.m_type == ButtonType.MUSIC_VOLUME || button.m_type == ButtonType.SOUND_VOLUME) applySign(button, value);
+        if (isVolume(button)) applySign(button, value);
     }
 
     public void onButtonSingChanged(CV_Button button, bool shown) { }
 
-    /// <summary>Shown at 0, hidden above; left alone when it is already right.</summary>
+    static bool isVolume(CV_Button button) => button.m_type == ButtonType.MUSIC_VOLUME || button.m_type == ButtonType.SOUND_VOLUME;
+
     static void applySign(CV_Button button, float value)
     {
-        if (value <= 0f && !button.m_isEnabledSign) button.enableSing(true);
-        else if (value > 0f && button.m_isEnabledSign) button.enableSing(false);
+        if (signChange(value, button.m_isEnabledSign) is bool shown) button.enableSing(shown);
+    }
+
+    /// <summary>Music or effects follow a volume slider at once.</summary>
+    public static void applyVolume(bool isMusic, float value)
+    {
+        var sound = SoundManager.getInstance();
+        if (sound == null) return;
+        if (isMusic) sound.setMusicVolume(value);
+        else sound.setSoundVolume(value);
+    }
+
+    /// <summary>The muted mark of a volume slider: shown at 0, hidden above; null when it is already right.</summary>
+    public static bool? signChange(float value, bool signShown)
+    {
+        if (value <= 0f && !signShown) return true;
+        if (value > 0f && signShown) return false;
+        return null;
     }
 }

@@ -45,4 +45,7 @@ public partial class LevelSystem
     // The ad policy of scene changes: the banner shows while the screen changes and hides after a load.
     partial void showBanner();
     partial void hideBanner(float delay);
+
+    /// <summary>The interface goes down before every scene load.</summary>
+    partial void shutdownGui();
 }

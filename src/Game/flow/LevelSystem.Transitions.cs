@@ -135,7 +135,7 @@ public partial class LevelSystem
     public void loadLevel(string name)
     {
         if (!canLoad(name)) return;
-        GuiManager.getInstance()?.shutdown();
+        shutdownGui();
         m_timeBeforeLoad = Time.RealtimeSinceStartup;
         raiseWillLoadedLevel(name);
         Resources.UnloadUnusedAssets();
