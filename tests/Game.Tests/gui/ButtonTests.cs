@@ -196,6 +196,7 @@ public class ButtonTests : GuiWorld
     public void A_volume_slider_at_zero_shows_its_sign_and_sets_the_volume(ButtonType type)
     {
         var sound = new SceneObject("sound").AddComponent<SoundManager>();
+        new SceneObject("gui_listener").AddComponent<GuiListener>(); // every scene has one; the sliders report to it
         var b = Slider(type);
         var sign = b.Transform.GetChild(0).SceneObject;
         float Volume() => type == ButtonType.SOUND_VOLUME ? sound.getSoundVolume() : sound.getMusicVolume();
