@@ -8,19 +8,13 @@ namespace Crashvale.Engine
 public static class SceneObjectFactory
 {
     public static SceneObject Instantiate(string path) => throw new NotSupportedException("templates are not loadable yet: " + path);
+    public static SceneObject Instantiate(SceneObject original) => throw new NotSupportedException($"templates cannot be built yet: {original.Name}");
 }
 }
 
 namespace Crashvale.Game
 {
 
-public class SoundSource : Component
-{
-    public string m_name = "";
-    public AudioClip[] m_clips = Array.Empty<AudioClip>();
-    public int m_plays;
-    public void play() => m_plays++;
-}
 
 public class Bomb : SceneObjectBase
 {
@@ -37,8 +31,6 @@ public class BonusBox : SceneObjectBase
     public StateAnim getStateAnim() => m_stateAnim;
     public void init() { }
 }
-
-public enum BombType { NULL = 0, DYNAMITE = 1, BOMB = 2, POWDER = 3 }
 
 public class BombManager : Component
 {
@@ -67,11 +59,6 @@ public class AddScoreShow : Component
     public void create(AddScore obj, System.Numerics.Vector3 move, bool isLocalMove) { }
 }
 
-public class ScaleController : Component
-{
-    public int m_enableCalls;
-    public void enableScale() => m_enableCalls++;
-}
 
 public class InputListener : Component
 {

@@ -20,6 +20,9 @@ public abstract partial class Collider : Component
     internal Vector3 BuiltScale;
     internal int SyncedVersion = -1;
     internal bool Registered;
+    internal int ListenerCount = -1;
+    internal bool ListensStay;
+    internal bool ListensAny;
     internal readonly int Id = ++_nextId;
     static int _nextId;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -7,119 +6,95 @@ using static Crashvale.Engine.AetherMath;
 
 namespace Crashvale.Engine;
 
-// Contacts are gathered from the solver's callbacks during the step and handed to the components
-// after it, so no game code runs inside the solver and nothing of a step's payload outlives it.
+// Contacts are gathered from the solver during the step and handed to the components after it,
+// so no game code runs inside the solver and nothing of a step's payload outlives it. An enter
+// reports the bodies as they met, before the solver pushed them apart (the impact speed); a stay
+// reports them as they are after the step, and is worked out only for pairs someone listens to.
 internal static partial class PhysicsWorld
 {
     static readonly Dictionary<(int, int), ContactPair> _pairs = new();
-    static readonly List<ContactPair> _stepPairs = new();
+    static readonly List<ContactPair> _touching = new();
     static readonly Stack<ContactPair> _freePairs = new();
     static readonly Collision _collision = new();
     static readonly BeginContactDelegate _onBegin = OnBegin;
     static readonly EndContactDelegate _onEnd = OnEnd;
-    static readonly PreSolveDelegate _onPreSolve = OnPreSolve;
-    static readonly PostSolveDelegate _onPostSolve = OnPostSolve;
-    static int _step;
-    static bool _gathering;
+    static int _round;
 
     static void HookContacts(World w)
     {
         w.ContactManager.BeginContact = _onBegin;
         w.ContactManager.EndContact = _onEnd;
-        w.ContactManager.PreSolve = _onPreSolve;
-        w.ContactManager.PostSolve = _onPostSolve;
     }
 
     static void ResetContacts()
     {
-        foreach (var p in _pairs.Values) Recycle(p);
+        for (int i = 0; i < _touching.Count; i++) Recycle(_touching[i]);
         _pairs.Clear();
-        _stepPairs.Clear();
-        _step = 0;
+        _touching.Clear();
+        _round = 0;
     }
 
-    static void BeginContactStep()
-    {
-        _step++;
-        _gathering = true;
-    }
-
-    static bool PairOf(Contact contact, out ContactPair pair, out bool flipped)
-    {
-        pair = null!;
-        flipped = false;
-        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return false;
-        flipped = a.Id > b.Id;
-        var key = flipped ? (b.Id, a.Id) : (a.Id, b.Id);
-        if (_pairs.TryGetValue(key, out var found))
-        {
-            pair = found;
-            return true;
-        }
-        pair = _freePairs.Count > 0 ? _freePairs.Pop() : new ContactPair();
-        pair.A = flipped ? b : a;
-        pair.B = flipped ? a : b;
-        _pairs.Add(key, pair);
-        return true;
-    }
+    static (int, int) KeyOf(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
     static bool OnBegin(Contact contact)
     {
-        if (PairOf(contact, out var pair, out _))
+        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return true;
+        var key = KeyOf(a, b);
+        if (!_pairs.TryGetValue(key, out var pair))
         {
-            if (pair.Touching == 0) pair.Fresh = true;
-            pair.Touching++;
+            pair = _freePairs.Count > 0 ? _freePairs.Pop() : new ContactPair();
+            pair.A = a.Id < b.Id ? a : b;
+            pair.B = a.Id < b.Id ? b : a;
+            pair.Index = _touching.Count;
+            pair.Fresh = true;
+            _pairs.Add(key, pair);
+            _touching.Add(pair);
         }
+        pair.Contacts.Add(contact);
+        // Still inside the solver's collide phase: the velocities are those of the impact.
+        if (pair.Fresh) Sample(pair, contact);
         return true;
     }
 
     static void OnEnd(Contact contact)
     {
         if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return;
-        var key = a.Id > b.Id ? (b.Id, a.Id) : (a.Id, b.Id);
+        var key = KeyOf(a, b);
         if (!_pairs.TryGetValue(key, out var pair)) return;
-        if (--pair.Touching > 0) return;
+        pair.Contacts.Remove(contact);
+        if (pair.Contacts.Count > 0) return;
         _pairs.Remove(key);
-        // Still to be delivered this step: recycled after delivery.
-        if (pair.Queued) pair.Ended = true;
-        else Recycle(pair);
+        int last = _touching.Count - 1;
+        var moved = _touching[last];
+        _touching[pair.Index] = moved;
+        moved.Index = pair.Index;
+        _touching.RemoveAt(last);
+        Recycle(pair);
     }
 
-    static void OnPostSolve(Contact contact, ContactVelocityConstraint impulse) => _gathering = false;
-
-    static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    /// <summary>Adds the contact's points, normal and relative velocity to the pair's report.</summary>
+    static void Sample(ContactPair pair, Contact contact)
     {
-        if (!PairOf(contact, out var pair, out bool flipped)) return;
-        if (pair.StepStamp == _step)
-        {
-            // Sub-steps after the main solve see velocities the solver already changed.
-            if (!_gathering) return;
-        }
-        else
-        {
-            pair.StepStamp = _step;
-            pair.RelativeVelocitySum = Vector3.Zero;
-            pair.Samples = 0;
-            pair.Points.Clear();
-            pair.Normals.Clear();
-            pair.Queued = true;
-            _stepPairs.Add(pair);
-        }
-
+        int count = contact.Manifold.PointCount;
+        if (count == 0) return;
         contact.GetWorldManifold(out AVector2 normal, out var points);
+        bool flipped = contact.FixtureA.Tag != pair.A;
         var bodyA = contact.FixtureA.Body;
         var bodyB = contact.FixtureB.Body;
-        int count = contact.Manifold.PointCount;
         var n = ToWorld(flipped ? -normal : normal);
+        var mid = AVector2.Zero;
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
-            var rel = bodyB.GetLinearVelocityFromWorldPoint(ref p) - bodyA.GetLinearVelocityFromWorldPoint(ref p);
-            pair.RelativeVelocitySum += ToWorld(flipped ? -rel : rel);
-            pair.Samples++;
+            mid += p;
             pair.Points.Add(ToWorld(p));
             pair.Normals.Add(n);
         }
+        // Point velocities are linear in the point: their mean is the velocity at the mean point.
+        mid *= 1f / count;
+        var rel = bodyB.GetLinearVelocityFromWorldPoint(ref mid) - bodyA.GetLinearVelocityFromWorldPoint(ref mid);
+        pair.RelativeVelocitySum += ToWorld(flipped ? -rel : rel) * count;
+        pair.Samples += count;
     }
 
     static void Recycle(ContactPair pair)
@@ -128,28 +103,83 @@ internal static partial class PhysicsWorld
         _freePairs.Push(pair);
     }
 
-    /// <summary>Contacts removed with a collider or body are forgotten without a notification.</summary>
+    /// <summary>Enter and stay notifications for this step, then joint breaks.</summary>
     internal static void Notify()
     {
-        for (int i = 0; i < _stepPairs.Count; i++)
+        // Handlers may end touches (disabling colliders), which moves the last pair into the gap:
+        // walking down, only pairs already seen move, and the round stamp skips them.
+        _round++;
+        for (int i = _touching.Count - 1; i >= 0; i--)
         {
-            var pair = _stepPairs[i];
-            if (pair.Samples > 0 && pair.A.Registered && pair.B.Registered)
+            if (i >= _touching.Count) continue;
+            var pair = _touching[i];
+            if (pair.Round == _round) continue;
+            pair.Round = _round;
+            if (!pair.A.Registered || !pair.B.Registered) continue;
+            bool enter = pair.Fresh;
+            if (enter)
             {
-                bool enter = pair.Fresh;
                 pair.Fresh = false;
-                Deliver(pair, pair.A, pair.B, 1f, enter);
-                if (pair.A.Registered && pair.B.Registered) Deliver(pair, pair.B, pair.A, -1f, enter);
+                if (pair.Samples == 0) continue;
             }
+            else
+            {
+                if (!Awake(pair.A) && !Awake(pair.B)) continue; // sleeping piles are quiet
+                if (!ListensForStay(pair.A) && !ListensForStay(pair.B)) continue;
+                pair.ClearReport();
+                for (int k = 0; k < pair.Contacts.Count; k++)
+                {
+                    var c = pair.Contacts[k];
+                    if (c.IsTouching && c.Enabled) Sample(pair, c);
+                }
+                if (pair.Samples == 0) continue;
+            }
+            if (ListensAtAll(pair.A)) Deliver(pair, pair.A, pair.B, 1f, enter);
+            if (pair.Index >= 0 && pair.A.Registered && pair.B.Registered && ListensAtAll(pair.B)) Deliver(pair, pair.B, pair.A, -1f, enter);
+            if (pair.Index >= 0) pair.ClearReport();
         }
-        for (int i = 0; i < _stepPairs.Count; i++)
-        {
-            var pair = _stepPairs[i];
-            pair.Queued = false;
-            if (pair.Ended) Recycle(pair);
-        }
-        _stepPairs.Clear();
         DeliverJointBreaks();
+    }
+
+    static bool Awake(Collider c) => c.Body != null && c.Body.BodyType != BodyType.Static && c.Body.Awake;
+
+    /// <summary>Whether a component of the collider's object (or of its body's object) wants stay notifications.</summary>
+    static bool ListensForStay(Collider c)
+    {
+        RefreshListeners(c);
+        return c.ListensStay;
+    }
+
+    /// <summary>Whether a component of the collider's object (or of its body's object) hears contacts at all.</summary>
+    static bool ListensAtAll(Collider c)
+    {
+        RefreshListeners(c);
+        return c.ListensAny;
+    }
+
+    static void RefreshListeners(Collider c)
+    {
+        var own = c.SceneObject.ComponentList;
+        var owner = c.OwnsBody ? null : c.Body?.Tag as Rigidbody;
+        var other = owner != null && owner.SceneObject != c.SceneObject ? owner.SceneObject.ComponentList : null;
+        int count = own.Count + (other?.Count ?? 0);
+        if (count == c.ListenerCount) return;
+        // Recounted only when components came or went.
+        c.ListenerCount = count;
+        c.ListensAny = false;
+        c.ListensStay = false;
+        Scan(c, own);
+        if (other != null) Scan(c, other);
+    }
+
+    static void Scan(Collider c, List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].HookSet.Collision) continue;
+            c.ListensAny = true;
+            if (CollisionHooks.OverridesStay(list[i].GetType())) c.ListensStay = true;
+        }
     }
 
     /// <summary>

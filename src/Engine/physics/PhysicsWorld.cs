@@ -33,6 +33,9 @@ internal static partial class PhysicsWorld
 
     static World NewWorld()
     {
+        // Discrete contacts, as the engine the game was tuned on uses by default; the solver's
+        // time-of-impact pass would also allocate on every step.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         var w = new World(new AVector2(0f, -9.81f));
         HookContacts(w);
         return w;
@@ -344,7 +347,6 @@ internal static partial class PhysicsWorld
         _world.Gravity = new AVector2(g.X, g.Y);
         SyncInFromTransforms();
         PrepareJoints();
-        BeginContactStep();
         _iterations.VelocityIterations = Math.Max(1, Physics.DefaultSolverIterations + Physics.DefaultSolverVelocityIterations);
         _iterations.PositionIterations = Math.Max(1, Physics.DefaultSolverIterations);
         _iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;

@@ -53,7 +53,7 @@ public class ScaleFractureTests : GameplayWorld
         Assert.Equal(0.5f + 40f * 0.04f, _mesh.Vertices[2].Y, 4);
         Assert.Equal(-0.5f, _mesh.Vertices[0].Y, 4);
         Assert.Equal(0.5f + 40f * 0.04f, _mesh.Bounds.Max.Y, 4);
-        Assert.Equal(0, _pulse.m_enableCalls);
+        Assert.Equal(ScaleController.ScaleState.INACTIVE, _pulse.getState());
     }
 
     [Fact]
@@ -61,13 +61,13 @@ public class ScaleFractureTests : GameplayWorld
     {
         _bar.setPercent(DestructionSystem.FullBarTarget);
         Host.StepUntil(() => !_bar.Enabled, 600);
-        Assert.Equal(1, _pulse.m_enableCalls);
+        Assert.NotEqual(ScaleController.ScaleState.INACTIVE, _pulse.getState());
         Assert.Equal(1, BombButtonController.getInstance()!.m_enableGetScoreCalls);
 
         _bar.setPercent(DestructionSystem.FullBarTarget);
         StepPhysics();
 
-        Assert.Equal(2, _pulse.m_enableCalls);
+        Assert.Equal(2, BombButtonController.getInstance()!.m_enableGetScoreCalls);
         Assert.False(_bar.Enabled);
     }
 

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crashvale.Engine;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+
+namespace Crashvale.Bench;
+
+/// <summary>
+/// One physics step through our facade (transform sync, contact gathering and delivery, joints,
+/// sleep) against the bare solver step on the same scene. Sleeping is off on both sides so the
+/// solver does the same work; the difference is the facade's own cost.
+/// </summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    const float Dt = 0.02f;
+    const int Warmup = 300;
+    const int Measured = 400;
+
+    public string Name => "physics";
+
+    /// <summary>A scene as plain shapes, built once for each side.</summary>
+    sealed record Shape(Vector2 Position, Vector2[] Outline, bool Dynamic);
+
+    public void Run(string[] args)
+    {
+        Report("pyramid", Pyramid(20));
+        Report("heap", Heap(1000));
+        // The worst case: every body listens to sustained contact too.
+        Report("heap_stay_everywhere", Heap(1000), stayEvery: 1);
+    }
+
+    static void Report(string name, List<Shape> scene, int stayEvery = 10)
+    {
+        // A first round warms the code paths of both sides; the second is the one reported.
+        RunFacade(scene, stayEvery);
+        RunBare(scene);
+        var (facadeAvg, facadeP99, alloc) = RunFacade(scene, stayEvery);
+        double bareAvg = RunBare(scene);
+        Console.WriteLine(FormattableString.Invariant(
+            $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} alloc_per_step={alloc}"));
+    }
+
+    static List<Shape> Pyramid(int rows)
+    {
+        var scene = new List<Shape> { Ground() };
+        var box = Rectangle(1f, 1f);
+        for (int row = 0; row < rows; row++)
+        {
+            int count = rows - row;
+            float y = 0.5f + row * 1.0f;
+            float x0 = -(count - 1) * 0.5f * 1.05f;
+            for (int i = 0; i < count; i++) scene.Add(new Shape(new Vector2(x0 + i * 1.05f, y), box, true));
+        }
+        return scene;
+    }
+
+    static List<Shape> Heap(int count)
+    {
+        var scene = new List<Shape> { Ground() };
+        var rng = new Random(7);
+        const int columns = 25;
+        for (int i = 0; i < count; i++)
+        {
+            int corners = 5 + rng.Next(3);
+            var outline = new Vector2[corners];
+            float radius = 0.14f + (float)rng.NextDouble() * 0.06f;
+            for (int k = 0; k < corners; k++)
+            {
+                float a = (k + (float)rng.NextDouble() * 0.5f) * MathF.Tau / corners;
+                outline[k] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+            var pos = new Vector2((i % columns - columns / 2) * 0.45f, 1f + i / columns * 0.45f);
+            scene.Add(new Shape(pos, outline, true));
+        }
+        return scene;
+    }
+
+    static Shape Ground() => new(new Vector2(0f, -0.5f), Rectangle(60f, 1f), false);
+
+    static Vector2[] Rectangle(float w, float h)
+        => new[] { new Vector2(-w / 2, -h / 2), new Vector2(w / 2, -h / 2), new Vector2(w / 2, h / 2), new Vector2(-w / 2, h / 2) };
+
+    // As in a level: every breakable body hears impacts; some also feel sustained contact.
+    sealed class ImpactListener : Component
+    {
+        public int Heard;
+        protected internal override void OnCollisionEnter(Collision collision) => Heard++;
+    }
+
+    sealed class StayListener : Component
+    {
+        public int Heard;
+        protected internal override void OnCollisionStay(Collision collision) => Heard++;
+    }
+
+    static (double avg, double p99, long allocPerStep) RunFacade(List<Shape> scene, int stayEvery)
+    {
+        int n = 0;
+        Runtime.Reset();
+        Engine.Physics.SleepThreshold = 0f;
+        foreach (var s in scene)
+        {
+            var o = new SceneObject("shape");
+            o.Transform.Position = new Vector3(s.Position, 0f);
+            var mesh = new Mesh { Vertices = s.Outline.Select(p => new Vector3(p, 0f)).ToArray() };
+            var mc = o.AddComponent<MeshCollider>();
+            mc.Convex = true;
+            mc.SharedMesh = mesh;
+            if (!s.Dynamic) continue;
+            o.AddComponent<Rigidbody>().Mass = 1f;
+            o.AddComponent<ImpactListener>();
+            if (n++ % stayEvery == 0) o.AddComponent<StayListener>();
+        }
+        for (int i = 0; i < Warmup; i++) FacadeStep();
+
+        var times = new double[Measured];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            FacadeStep();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
+        Runtime.Reset();
+        Array.Sort(times);
+        return (times.Average(), times[(int)(Measured * 0.99)], alloc);
+    }
+
+    static void FacadeStep()
+    {
+        PhysicsWorld.Step(Dt);
+        PhysicsWorld.Notify();
+    }
+
+    static double RunBare(List<Shape> scene)
+    {
+        var world = new World(new AVector2(0f, -9.81f));
+        foreach (var s in scene)
+        {
+            var body = world.CreateBody(new AVector2(s.Position.X, s.Position.Y), 0f, s.Dynamic ? BodyType.Dynamic : BodyType.Static);
+            body.SleepingAllowed = false;
+            var f = body.CreatePolygon(new Vertices(s.Outline.Select(p => new AVector2(p.X, p.Y))), 1f);
+            f.Friction = 0.6f;
+            if (!s.Dynamic) continue;
+            // Mass 1 with the inertia scaled to match, as the facade does.
+            float areaMass = body.Mass, inertia = body.Inertia;
+            body.Mass = 1f;
+            body.Inertia = inertia / areaMass;
+        }
+        // The same iteration counts the facade derives from the default settings.
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = Engine.Physics.DefaultSolverIterations + Engine.Physics.DefaultSolverVelocityIterations,
+            PositionIterations = Engine.Physics.DefaultSolverIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        for (int i = 0; i < Warmup; i++) world.Step(Dt, ref iterations);
+        double total = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(Dt, ref iterations);
+            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return total / Measured;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Physics;
+
+public class SettleTests : PhysicsTestWorld
+{
+    static Rigidbody[] Stack(int count)
+    {
+        Ground();
+        var boxes = new Rigidbody[count];
+        for (int i = 0; i < count; i++) boxes[i] = Box("box" + i, new Vector3(0f, 0.5f + i * 1.02f, 0f));
+        return boxes;
+    }
+
+    [Fact]
+    public void AStackOfTenBoxesSettlesSleepsAndStaysStanding()
+    {
+        var boxes = Stack(10);
+        Assert.True(Host.StepUntil(() => boxes.All(b => b.IsSleeping()), 500), "the stack fell asleep");
+        Host.Step(100);
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            var p = boxes[i].Transform.Position;
+            Assert.True(MathF.Abs(p.X) < 0.05f, $"box {i} drifted to x {p.X}");
+            Assert.InRange(p.Y, 0.45f + i * 1f, 0.6f + i * 1.02f);
+            Assert.True(boxes[i].IsSleeping());
+        }
+    }
+
+    [Fact]
+    public void TheSameSceneGivesTheSameOutcome()
+    {
+        static (Vector3, Quaternion)[] Run()
+        {
+            Runtime.Reset();
+            var host = new HeadlessHost(0.02f);
+            Ground();
+            var boxes = new List<Rigidbody>();
+            for (int i = 0; i < 6; i++) boxes.Add(Box("b" + i, new Vector3(i * 0.3f, 1f + i * 1.1f, 0f)));
+            boxes[0].AddForce(new Vector3(3f, 0f, 0f), ForceMode.Impulse);
+            host.Step(150);
+            return boxes.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray();
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+        // Pinned: a change of solver, step or sync shows up here.
+        Assert.InRange(first[5].Item1.X, 5.8060f, 5.8080f);
+        Assert.InRange(first[5].Item1.Y, 0.5133f, 0.5153f);
+    }
+
+    public static TheoryData<float, bool> Thresholds => new()
+    {
+        { 0.005f, false },   // drifting at 0.5 m/s is far above the default
+        { 1f, true },        // ½·0.5² = 0.125 is under 1
+        { 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Thresholds))]
+    public void TheSleepThresholdDecidesWhetherACalmBodySleeps(float threshold, bool sleeps)
+    {
+        NoGravity();
+        Engine.Physics.SleepThreshold = threshold;
+        var rb = Box("drifter", Vector3.Zero);
+        rb.Velocity = new Vector3(0.5f, 0f, 0f);
+        Host.Step(20);
+        Assert.False(rb.IsSleeping(), "nobody sleeps before half a second");
+        Host.Step(20);
+        Assert.Equal(sleeps, rb.IsSleeping());
+        if (sleeps) Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void ABodyTouchingAMovingOneStaysAwake()
+    {
+        NoGravity();
+        Engine.Physics.SleepThreshold = 0.01f;
+        var still = Box("still", Vector3.Zero);
+        var pusher = Box("pusher", new Vector3(-1.01f, 0f, 0f));
+        Host.Step(40);
+        Assert.True(still.IsSleeping() && pusher.IsSleeping());
+
+        // A wake-up from outside spreads through the touch; the group sleeps again only together.
+        pusher.WakeUp();
+        pusher.Velocity = new Vector3(1f, 0f, 0f);
+        Host.Step(5);
+        Assert.False(still.IsSleeping());
+        Assert.True(still.Velocity.X > 0.1f);
+    }
+
+    public static TheoryData<float> Offsets => new() { 0.005f, 0.01f, 0.05f };
+
+    [Theory]
+    [MemberData(nameof(Offsets))]
+    public void BodiesRestAtTheContactOffset(float offset)
+    {
+        Engine.Physics.DefaultContactOffset = offset;
+        Ground();
+        var rb = Box("box", new Vector3(0f, 0.7f, 0f));
+        Host.Step(100);
+        // Each side keeps its skin: the gap is about twice the offset, less the solver's slop.
+        float gap = rb.Transform.Position.Y - 0.5f;
+        Assert.InRange(gap, 2f * offset - 0.01f, 2f * offset + 0.001f);
+    }
+
+    [Fact]
+    public void ARoundMeshOverTheCornerLimitKeepsItsOutline()
+    {
+        const int corners = 24;
+        var v = new Vector3[corners + 1];
+        var tri = new List<int>();
+        for (int i = 0; i < corners; i++)
+        {
+            float a = i * MathF.Tau / corners;
+            v[i] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            tri.AddRange(new[] { corners, i, (i + 1) % corners });
+        }
+        v[corners] = Vector3.Zero;
+        var mesh = new Mesh { Vertices = v, Triangles = tri.ToArray() };
+        var o = new SceneObject("wheel");
+        o.Transform.Position = new Vector3(0f, 0f, 0f);
+        var mc = o.AddComponent<MeshCollider>();
+        mc.Convex = true;
+        mc.SharedMesh = mesh;
+
+        Assert.True(mc.Fixtures_ForTest() > 1, "split into pieces the solver accepts");
+        for (int i = 0; i < 16; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / 16f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            Assert.True(Engine.Physics.Raycast(dir * 3f, -dir, out var hit, 5f));
+            // Between the corners the outline is the chord, never more than 1 - cos(π/24) in.
+            Assert.InRange(hit.Distance, 2f - 0.01f, 2f + 0.01f + (1f - MathF.Cos(MathF.PI / corners)));
+        }
+
+        // And it is solid: a box dropped on top comes to rest on it.
+        var box = Box("box", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Host.Step(80);
+        Assert.InRange(box.Transform.Position.Y, 1.2f, 1.3f);
+    }
+}
