@@ -1,21 +1,8 @@
-// Stand-ins for engine pieces built in parallel and for game pieces that later work builds in full;
-// each goes as soon as main has the real one.
-using System.Numerics;
+// Stand-ins for game pieces that later work builds in full; each goes as soon as the real one lands.
 using Crashvale.Engine;
-
-namespace Crashvale.Engine
-{
-public static class SceneObjectFactory
-{
-    public static SceneObject Instantiate(string path) => throw new NotSupportedException("templates are not loadable yet: " + path);
-    public static SceneObject Instantiate(SceneObject original) => throw new NotSupportedException($"templates cannot be built yet: {original.Name}");
-}
-}
 
 namespace Crashvale.Game
 {
-
-
 public class Bomb : SceneObjectBase
 {
     public float m_addSenderTime;
@@ -31,6 +18,7 @@ public class BonusBox : SceneObjectBase
     public StateAnim getStateAnim() => m_stateAnim;
     public void init() { }
 }
+
 
 public class BombManager : Component
 {

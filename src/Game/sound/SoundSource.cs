@@ -10,7 +10,7 @@ namespace Crashvale.Game;
 /// </summary>
 public class SoundSource : Component
 {
-    /// <summary>Lookup name: an object's owner finds its "impact" or "fracture" source by it.</summary>
+    /// <summary>What owners look their sounds up by ("fracture", "impact", "star").</summary>
     public string m_name = "";
     public AudioClip[] m_clips = Array.Empty<AudioClip>();
     /// <summary>Pitch range; an empty range plays at <see cref="m_pitch"/>.</summary>

@@ -14,6 +14,7 @@ public class ScaleFractureTests : GameplayWorld
     {
         var parent = new SceneObject("fracture_bar");
         _pulse = parent.AddComponent<ScaleController>();
+        _pulse.Enabled = false; // idle until the full bar starts its pulse
         Runtime.BeginBuild();
         var o = new SceneObject("bar", parent);
         var filter = o.AddComponent<MeshFilter>();
@@ -53,7 +54,7 @@ public class ScaleFractureTests : GameplayWorld
         Assert.Equal(0.5f + 40f * 0.04f, _mesh.Vertices[2].Y, 4);
         Assert.Equal(-0.5f, _mesh.Vertices[0].Y, 4);
         Assert.Equal(0.5f + 40f * 0.04f, _mesh.Bounds.Max.Y, 4);
-        Assert.Equal(ScaleController.ScaleState.INACTIVE, _pulse.getState());
+        Assert.False(_pulse.Enabled);
     }
 
     [Fact]
@@ -61,12 +62,14 @@ public class ScaleFractureTests : GameplayWorld
     {
         _bar.setPercent(DestructionSystem.FullBarTarget);
         Host.StepUntil(() => !_bar.Enabled, 600);
-        Assert.NotEqual(ScaleController.ScaleState.INACTIVE, _pulse.getState());
+        Assert.True(_pulse.Enabled);
         Assert.Equal(1, BombButtonController.getInstance()!.m_enableGetScoreCalls);
 
+        _pulse.Enabled = false;
         _bar.setPercent(DestructionSystem.FullBarTarget);
         StepPhysics();
 
+        Assert.True(_pulse.Enabled);
         Assert.Equal(2, BombButtonController.getInstance()!.m_enableGetScoreCalls);
         Assert.False(_bar.Enabled);
     }
