@@ -138,7 +138,11 @@ public class ShippedBlockTests : GameplayWorld
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.True(DemolitionCounters.m_blocksFractured >= 2, RunReport.line());
         Assert.True(DemolitionCounters.m_jointsBroken >= 1, RunReport.line());
-        Assert.True(Destruction.Alive() || DestructionSystem.getInstance() != null);
+        var destruction = DestructionSystem.getInstance()!;
+        var bar = SceneObject.FindObjectOfType<ScaleFracture>()!;
+        Assert.Same(bar, destruction.m_scaleFracture);
+        int shown = destruction.getRoundPercent();
+        Assert.Equal(shown == 100 ? DestructionSystem.FullBarTarget : shown, bar.m_newPercent);
         var first = RunReport.line();
 
         Runtime.Reset();
