@@ -128,6 +128,31 @@ public class ShippedBlockTests : GameplayWorld
     static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 
     [Fact]
+    public void From_the_same_fall_glass_breaks_and_the_tougher_materials_lose_less()
+    {
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 1f);
+        var cubes = new List<Block>();
+        for (int i = 0; i < Materials.Length; i++)
+        {
+            var o = SceneObjectFactory.Instantiate($"templates/blocks/{Materials[i]}_cube");
+            o.Transform.Position = new Vector3(i * 4f - 8f, 5f, 0f);
+            cubes.Add(o.GetComponent<Block>()!);
+        }
+        MakeManager();
+
+        Host.Step(150);
+
+        Assert.True(cubes[0].m_isFractured);
+        for (int i = 1; i < cubes.Count; i++) Assert.False(cubes[i].m_isFractured, Materials[i]);
+        var left = cubes.Select(c => c.m_damageController!.m_strength).ToArray();
+        // wood < brick < rock < metal, and metal all but untouched.
+        for (int i = 1; i < left.Length - 1; i++) Assert.True(left[i] < left[i + 1], string.Join(", ", left));
+        Assert.True(left[4] > 99f, string.Join(", ", left));
+    }
+
+    [Fact]
     public void The_drop_test_collapses_deterministically()
     {
         SceneManager.LoadSceneNow("drop_test");
