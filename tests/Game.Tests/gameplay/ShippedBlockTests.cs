@@ -59,14 +59,18 @@ public class ShippedBlockTests : GameplayWorld
         Assert.Equal(0, Runtime.HookExceptions);
     }
 
-    public static TheoryData<string, float> PlacementCases => new()
+    public static TheoryData<string, float, float, float> PlacementCases => new()
     {
-        { "wood_plank", 0f },
-        { "wood_triangle", 35f },
-        { "brick_column", -20f },
-        { "brick_slab", 90f },
-        { "rock_cube", 15f },
-        { "glass_beam", 0f },
+        // template, turn in degrees, scale x, scale y
+        { "wood_plank", 0f, 1f, 1f },
+        { "wood_triangle", 35f, 1f, 1f },
+        { "brick_column", -20f, 1f, 1f },
+        { "brick_slab", 90f, 1f, 1f },
+        { "rock_cube", 15f, 1f, 1f },
+        { "glass_beam", 0f, 1f, 1f },
+        { "wood_plank", 10f, 1.2f, 2f },
+        { "brick_cube", 0f, 1.5f, 0.8f },
+        { "rock_slab", -30f, 0.9f, 1.6f },
     };
 
     /// <summary>
@@ -75,11 +79,15 @@ public class ShippedBlockTests : GameplayWorld
     /// </summary>
     [Theory]
     [MemberData(nameof(PlacementCases))]
-    public void Broken_pieces_land_exactly_where_the_block_was(string name, float degrees)
+    public void Broken_pieces_land_exactly_where_the_block_was(string name, float degrees, float scaleX, float scaleY)
     {
+        // Placed before it wakes, as a level file places it.
+        Runtime.BeginBuild();
         var o = SceneObjectFactory.Instantiate("templates/blocks/" + name);
+        o.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
         o.Transform.Position = new Vector3(3f, 4f, 0f);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
+        Runtime.EndBuild();
         var block = o.GetComponent<Block>()!;
         MakeManager();
         StepPhysics();
