@@ -26,7 +26,11 @@ public sealed class DropTestBenchmark : IBenchmark
         DemolitionCounters.reset();
         GameRandom.seed(1);
         var host = new HeadlessHost();
+        var load = Stopwatch.StartNew();
         SceneManager.LoadSceneNow("drop_test");
+        double loadMs = load.Elapsed.TotalMilliseconds;
+        int pieces = 0;
+        foreach (var block in SceneObject.FindObjectsOfType<Block>()) pieces += block.m_childCount;
         var times = new double[frames];
         long[] allocated = new long[frames + 1];
         var watch = new Stopwatch();
@@ -48,6 +52,8 @@ public sealed class DropTestBenchmark : IBenchmark
         long tailBytes = allocated[frames] - allocated[frames - tail];
         double steps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
         var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "drop_test load (every broken version built and parked): {0:F1} ms, {1} pieces",
+            loadMs, pieces));
         Console.WriteLine(string.Format(inv, "drop_test collapse frames 60-360: p50 {0:F3} ms  p99 {1:F3} ms  max {2:F3} ms",
             P(collapse, 0.5), P(collapse, 0.99), collapse[^1]));
         int collapseEnd = Math.Min(360, frames);
