@@ -73,7 +73,7 @@ internal static partial class PhysicsWorld
         {
             var list = t.SceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody rb && !rb.Destroyed) return rb;
+                if (list[i] is Rigidbody rb && !rb.Destroyed && !rb.Leaving) return rb;
         }
         return null;
     }
@@ -132,6 +132,18 @@ internal static partial class PhysicsWorld
         _world.Remove(body);
         rb.Body = null;
         _bodies.Remove(rb);
+    }
+
+    /// <summary>A destroyed body leaves its colliders behind as static shapes (or to a body above it).</summary>
+    internal static void ForgetBody(Rigidbody rb)
+    {
+        rb.Leaving = true;
+        var colliders = rb.SceneObject.GetComponentsInChildren<Collider>();
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var c = colliders[i];
+            if (c.Registered && c.Simulated && c.Body == null) AttachFixtures(c);
+        }
     }
 
     internal static void ApplyBodyType(Rigidbody rb)

@@ -33,6 +33,8 @@ public sealed partial class Rigidbody : Component
     internal int VisitStamp;
     internal nkast.Aether.Physics2D.Common.Vector2 LockedPosition;
     internal float LockedAngle;
+    /// <summary>Being destroyed: its colliders no longer count it as their body.</summary>
+    internal bool Leaving;
 
     /// <summary>Mass in kilograms; a change takes effect at once, the turning inertia scales with it.</summary>
     public float Mass
@@ -181,4 +183,5 @@ public sealed partial class Rigidbody : Component
 
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
     protected internal override void OnDisable() => PhysicsWorld.RemoveBody(this);
+    protected internal override void OnDestroy() => PhysicsWorld.ForgetBody(this);
 }

@@ -147,4 +147,35 @@ public class BodyTests : PhysicsTestWorld
         Assert.Equal(0f, v.X, 4); // 1 - 2 * 0.5
         Assert.Equal(0f, v.Y, 4);
     }
+
+    [Fact]
+    public void AKinematicBodyMadeDynamicKeepsItsMass()
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero, mass: 4f);
+        rb.IsKinematic = true;
+        Host.Step();
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(8f, 0f, 0f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Impulse);
+        Host.Step();
+        Assert.Equal(2f, rb.Velocity.X, 4);
+        Assert.Equal(1f / (4f / 6f), rb.AngularVelocity.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-3f)]
+    public void BadValuesNeverReachTheSolver(float bad)
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero, mass: 2f);
+        rb.Mass = bad;
+        rb.Velocity = new Vector3(bad, 0f, 0f);
+        rb.AddForce(new Vector3(bad, bad, 0f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0f, 0f, bad), ForceMode.Impulse);
+        Host.Step(5);
+        Assert.True(float.IsFinite(rb.Transform.Position.X) && float.IsFinite(rb.Mass) && rb.Mass > 0f);
+    }
 }
