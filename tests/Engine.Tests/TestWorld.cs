@@ -12,6 +12,8 @@ public abstract class TestWorld : IDisposable
         Runtime.Reset();
         Log.Echo = false;
         Log.Clear();
+        // Never the player's own saved progress: each test starts with an empty store.
+        PlayerPrefs.UseInMemoryStore();
         Host = new HeadlessHost();
     }
 

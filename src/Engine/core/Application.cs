@@ -6,8 +6,22 @@ public static class Application
     /// <summary>The folder that resource paths are read from (the repository's data/ by default).</summary>
     public static string DataPath { get; set; } = FindDataFolder();
 
-    /// <summary>The player's own folder: saved progress and settings live here.</summary>
-    public static string PersistentDataPath { get; set; } = DefaultPersistentDataPath();
+    static string _persistentDataPath = DefaultPersistentDataPath();
+
+    /// <summary>The player's own folder: saved progress and settings live here (--data-dir overrides it).</summary>
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath;
+        set => SetPersistentDataPath(value);
+    }
+
+    /// <summary>Moves the player's folder (the command line's --data-dir); the preference store reopens there on its next use.</summary>
+    public static void SetPersistentDataPath(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        _persistentDataPath = Path.GetFullPath(folder);
+        PlayerPrefs.Close();
+    }
 
     /// <summary>Desktop builds: Linux, Windows and macOS all count as desktop.</summary>
     public static bool IsMobilePlatform { get; set; }

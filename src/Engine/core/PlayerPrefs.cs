@@ -1,22 +1,103 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// The preference store: ints, floats and strings by key, kept for the player across runs.
-/// (Placeholder in memory; the durable store replaces the body, not the surface.)
+/// The preference store: ints, floats and strings by key, kept for the player across runs in
+/// SQLite (prefs.db in <see cref="Application.PersistentDataPath"/>). Each Set and Delete is on
+/// disk when the call returns, so a killed process loses nothing written before. A value keeps its
+/// kind: reading an int key as a float gives the default. A store that cannot be read is moved
+/// aside and the game starts with defaults (the log says so).
 /// </summary>
 public static class PlayerPrefs
 {
-    static readonly Dictionary<string, object> _values = new();
+    static readonly object _gate = new();
+    static PrefsStore? _store;
+    static bool _inMemory;
 
-    public static int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public static float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public static string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public static void SetInt(string key, int value) => _values[key] = value;
-    public static void SetFloat(string key, float value) => _values[key] = value;
-    public static void SetString(string key, string value) => _values[key] = value;
-    public static bool HasKey(string key) => _values.ContainsKey(key);
-    public static void DeleteKey(string key) => _values.Remove(key);
-    public static void DeleteAll() => _values.Clear();
-    /// <summary>Writes are durable when each call returns; kept for callers that ask explicitly.</summary>
-    public static void Save() { }
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return Store.TryGet(key, out var v) && v.Kind == PrefKind.Int ? unchecked((int)v.Int) : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return Store.TryGet(key, out var v) && v.Kind == PrefKind.Float ? (float)v.Real : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return Store.TryGet(key, out var v) && v.Kind == PrefKind.String ? v.Text ?? "" : defaultValue;
+    }
+
+    public static void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public static void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public static void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return Store.Has(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) Store.Delete(key);
+    }
+
+    public static void DeleteAll()
+    {
+        lock (_gate) Store.DeleteAll();
+    }
+
+    /// <summary>Writes are durable when each call returns; this only folds the journal into the file.</summary>
+    public static void Save()
+    {
+        lock (_gate) Store.Checkpoint();
+    }
+
+    /// <summary>The database file in use; null while the store is kept in memory.</summary>
+    public static string? StoreFile
+    {
+        get { lock (_gate) return Store.File; }
+    }
+
+    /// <summary>
+    /// From now on a fresh, empty store kept in memory only, until the data folder is set again.
+    /// Tests use this so that they never touch a player's saved progress.
+    /// </summary>
+    public static void UseInMemoryStore()
+    {
+        lock (_gate)
+        {
+            _store?.Dispose();
+            _store = PrefsStore.InMemory();
+            _inMemory = true;
+        }
+    }
+
+    /// <summary>Closes the store; the next call opens prefs.db in the then current data folder.</summary>
+    public static void Close()
+    {
+        lock (_gate)
+        {
+            _store?.Dispose();
+            _store = null;
+            _inMemory = false;
+        }
+    }
+
+    static void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) Store.Set(key, value);
+    }
+
+    // Opened on first use, so that the data folder can be chosen (--data-dir) before anything is read.
+    static PrefsStore Store => _store ??= _inMemory ? PrefsStore.InMemory() : PrefsStore.Open(Application.PersistentDataPath);
 }

@@ -14,15 +14,44 @@ public static partial class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public static event Action<string>? SceneLoaded;
 
-    /// <summary>Builds the named scene into the world. Filled in by the scene-file loader.</summary>
-    public static Action<string>? Builder { get; set; }
+    static Action<string>? _builder, _installedBuilder, _installedValidator;
+
+    /// <summary>
+    /// Builds the named scene into the world. Filled in by the scene-file loader; a test may put
+    /// its own in (which also drops the file check) until the next <see cref="Runtime.Reset"/>.
+    /// </summary>
+    public static Action<string>? Builder
+    {
+        get => _builder;
+        set
+        {
+            _builder = value;
+            Validator = null;
+        }
+    }
+
+    /// <summary>Checks that the named scene can be loaded, throwing when it cannot.</summary>
+    public static Action<string>? Validator { get; private set; }
+
+    /// <summary>Installs the scene loader: the builder and the check it makes before a load. Reset returns to these.</summary>
+    public static void Install(Action<string> builder, Action<string>? validator)
+    {
+        _installedBuilder = builder;
+        _installedValidator = validator;
+        _builder = builder;
+        Validator = validator;
+    }
 
     public static bool IsLoadPending => _pending != null;
 
-    /// <summary>Requests the scene; it replaces the current one at the end of this frame.</summary>
+    /// <summary>
+    /// Requests the scene; it replaces the current one at the end of this frame. A scene that does
+    /// not exist or does not read is refused here, at the call, and the current scene stays.
+    /// </summary>
     public static void LoadScene(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        Validator?.Invoke(name);
         _pending = name;
     }
 
@@ -30,6 +59,8 @@ public static partial class SceneManager
     public static void LoadSceneNow(string name)
     {
         _pending = null;
+        // Check the file before the current scene is torn down, so a broken file leaves it standing.
+        Validator?.Invoke(name);
         Runtime.DestroySceneObjects();
         var builder = Builder ?? throw new InvalidOperationException("no scene builder is installed");
         builder(name);
@@ -49,5 +80,7 @@ public static partial class SceneManager
         _pending = null;
         ActiveSceneName = "";
         SceneLoaded = null;
+        _builder = _installedBuilder;
+        Validator = _installedValidator;
     }
 }

@@ -13,14 +13,27 @@ public sealed partial class SceneObject
     int _layer;
 
     public SceneObject(string name = "SceneObject", SceneObject? parent = null)
+        : this(name, parent, false)
+    {
+    }
+
+    /// <summary>
+    /// A template asset is an object tree outside the world: its components are bound but never
+    /// run, so code can read a template's tag and fields before making instances of it.
+    /// </summary>
+    internal SceneObject(string name, SceneObject? parent, bool templateAsset)
     {
         Name = name;
         Transform = new Transform(this);
         Id = Runtime.NextObjectId();
-        Runtime.Register(this);
+        IsTemplateAsset = templateAsset;
+        if (!templateAsset) Runtime.Register(this);
         if (parent != null) Transform.SetParent(parent.Transform, false);
         _activeInHierarchy = ComputeActiveInHierarchy();
     }
+
+    /// <summary>True for a template loaded as an asset (Resources.Load&lt;SceneObject&gt;, a template field): not part of the world.</summary>
+    public bool IsTemplateAsset { get; }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -91,7 +104,7 @@ public sealed partial class SceneObject
             return;
         }
         _activeInHierarchy = now;
-        if (!IsAlive) return;
+        if (!IsAlive || IsTemplateAsset) return;
         Runtime.OnObjectActiveChanged(this, now);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.PropagateActive();
@@ -114,7 +127,7 @@ public sealed partial class SceneObject
     {
         c.SceneObject = this;
         ComponentList.Add(c);
-        Runtime.OnComponentAdded(c);
+        if (!IsTemplateAsset) Runtime.OnComponentAdded(c);
         return c;
     }
 

@@ -22,7 +22,7 @@ internal static unsafe class GpuTextures
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var tex = Raylib.LoadTextureFromImage(img);
                 Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-                Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+                Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 t.GpuId = tex.Id;
                 _uploaded.Add(t);
             }

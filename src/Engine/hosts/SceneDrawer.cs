@@ -37,29 +37,26 @@ internal sealed class SceneDrawer
         // Vertices go to the GPU in camera space: world transform, then the camera's inverse.
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.Transform.Position), out var view);
 
-        uint bound = uint.MaxValue;
         for (int i = 0; i < _list.Count; i++)
         {
             var item = _list[i];
             uint tex = GpuTextures.Id(item.Texture);
-            if (tex != bound)
-            {
-                Rlgl.SetTexture(tex);
-                bound = tex;
-            }
-            if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view);
-            else if (item.Particles != null) DrawParticles(item.Particles, view);
+            if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view, tex);
+            else if (item.Renderer is SpriteRenderer sr) DrawSprite(sr, view, tex);
+            else if (item.Particles != null) DrawParticles(item.Particles, view, tex);
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
 
+        // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
-    static void DrawMesh(MeshRenderer r, Matrix4x4 view)
+    static void DrawMesh(MeshRenderer r, Matrix4x4 view, uint texture)
     {
         var mesh = r.DrawnMesh;
         if (mesh == null) return;
@@ -74,7 +71,7 @@ internal sealed class SceneDrawer
         var tris = mesh.Triangles;
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
 
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginDraw(DrawMode.Triangles, texture);
         for (int t = 0; t < tris.Length; t++)
         {
             int v = tris[t];
@@ -89,9 +86,31 @@ internal sealed class SceneDrawer
         Rlgl.End();
     }
 
-    static void DrawParticles(ParticleSystem ps, Matrix4x4 view)
+    static void DrawSprite(SpriteRenderer r, Matrix4x4 view, uint texture)
     {
-        Rlgl.Begin(DrawMode.Quads);
+        var size = r.Size * 0.5f;
+        var m = r.Transform.LocalToWorldMatrix * view;
+        var (cr, cg, cb, ca) = r.DrawColor.ToBytes();
+        float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
+        BeginDraw(DrawMode.Quads, texture);
+        SpriteCorner(m, -size.X, -size.Y, u0, v0, cr, cg, cb, ca);
+        SpriteCorner(m, size.X, -size.Y, u1, v0, cr, cg, cb, ca);
+        SpriteCorner(m, size.X, size.Y, u1, v1, cr, cg, cb, ca);
+        SpriteCorner(m, -size.X, size.Y, u0, v1, cr, cg, cb, ca);
+        Rlgl.End();
+    }
+
+    static void SpriteCorner(Matrix4x4 m, float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, 0f);
+    }
+
+    static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture)
+    {
+        BeginDraw(DrawMode.Quads, texture);
         int n = ps.ParticleCount;
         for (int i = 0; i < n; i++)
         {
@@ -108,6 +127,19 @@ internal sealed class SceneDrawer
             Corner(c, -cos - sin, -sin + cos, 0, 1, cr, cg, cb, ca);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Opens a draw of <paramref name="mode"/> with <paramref name="texture"/>. rlgl gives a new
+    /// draw its default texture when the mode changes, and a new draw made by a texture change keeps
+    /// a stale mode; setting the texture on both sides of Begin leaves a draw with both right.
+    /// Neighbours with the same mode and texture still share one draw call.
+    /// </summary>
+    static void BeginDraw(DrawMode mode, uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
     }
 
     static void Corner(Vector3 c, float dx, float dy, float u, float v, byte r, byte g, byte b, byte a)

@@ -121,6 +121,12 @@ public sealed class Animation : Component
         if (s != null) Halt(s);
     }
 
+    /// <summary>Puts every state back to its start without stopping it.</summary>
+    public void Rewind()
+    {
+        for (int i = 0; i < _states.Count; i++) _states[i].Time = 0f;
+    }
+
     /// <summary>Poses the object as every enabled state's current time says.</summary>
     public void Sample()
     {

@@ -21,6 +21,9 @@ public sealed class AnimationState
     public float Time { get; set; }
 
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Kept for code that sets it; clips are not blended, the last enabled state's pose wins.</summary>
+    public float Weight { get; set; } = 1f;
     public bool Enabled { get; set; }
     public WrapMode WrapMode { get; set; }
 

@@ -57,10 +57,8 @@ public sealed class Camera : Component
     public int PixelWidth => Math.Max(1, (int)MathF.Round(Rect.width * Screen.Width));
     public int PixelHeight => Math.Max(1, (int)MathF.Round(Rect.height * Screen.Height));
 
+    /// <summary>The colour the screen is cleared to before the main camera draws.</summary>
     public Color BackgroundColor { get; set; } = new Color(0.19f, 0.3f, 0.47f, 1f);
-
-    /// <summary>Whether the camera clears the screen to <see cref="BackgroundColor"/> before drawing.</summary>
-    public bool ClearColor { get; set; } = true;
 
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;

@@ -9,7 +9,8 @@ namespace Crashvale.Engine;
 internal sealed class DrawList
 {
     readonly List<DrawItem> _items = new();
-    static readonly IComparer<DrawItem> Order = new DrawOrder();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every call.
+    static readonly Comparison<DrawItem> Order = Compare;
 
     public int Count => _items.Count;
     public DrawItem this[int index] => _items[index];
@@ -25,14 +26,13 @@ internal sealed class DrawList
         {
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-            var m = r.SharedMaterial;
             _items.Add(new DrawItem
             {
-                Queue = m?.RenderQueue ?? Material.DefaultRenderQueue,
+                Queue = r.RenderQueue,
                 Z = r.Transform.Position.Z,
                 Sequence = seq++,
                 Renderer = r,
-                Texture = m?.MainTexture ?? Texture2D.White,
+                Texture = r.DrawTexture,
             });
         }
         var particles = RenderRegistry.Particles;
@@ -65,13 +65,10 @@ internal sealed class DrawList
         return batches;
     }
 
-    sealed class DrawOrder : IComparer<DrawItem>
+    static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -93,6 +93,14 @@ public sealed class Mesh
 
     void Touch() => Version++;
 
+    /// <summary>Sets every normal to face the camera (-z): the game's meshes are flat and unlit.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int i = 0; i < n.Length; i++) n[i] = -Vector3.UnitZ;
+        Normals = n;
+    }
+
     /// <summary>A copy with its own arrays.</summary>
     public Mesh Clone()
     {

@@ -35,6 +35,7 @@ public sealed class ParticleSystem : Component
     bool _emitting;
     bool _finishing;
     uint _rng;
+    int _seed;
 
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
@@ -66,8 +67,18 @@ public sealed class ParticleSystem : Component
     public float LifetimeVariation { get; set; }
     /// <summary>Largest random turn rate of a particle, degrees per second.</summary>
     public float MaxSpin { get; set; }
-    /// <summary>Seed of this emitter's random numbers; 0 picks one from the object, so runs repeat.</summary>
-    public int Seed { get; set; }
+    /// <summary>Seed of this emitter's random numbers (setting it restarts them); 0 picks one from the object, so runs repeat.</summary>
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            Reseed();
+        }
+    }
+
+    void Reseed() => _rng = (uint)(_seed != 0 ? _seed : (int)((SceneObject?.Id ?? 0) * 2654435761L)) | 1u;
 
     public int MaxParticles
     {
@@ -93,16 +104,59 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        if (_pool.Length != _maxParticles) _pool = new Particle[_maxParticles];
-        _rng = (uint)(Seed != 0 ? Seed : (int)(SceneObject.Id * 2654435761L)) | 1u;
+        EnsurePool();
+        Reseed();
         RenderRegistry.Add(this);
-        if (PlayOnAwake) Play();
+        // Each system of a tree starts on its own Awake; children may not be awake yet.
+        if (PlayOnAwake) PlaySelf();
     }
 
     protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
-    /// <summary>Starts a cycle from its beginning (a system already emitting goes on).</summary>
-    public void Play()
+    /// <summary>Starts a cycle from its beginning (a system already emitting goes on); with children, their systems too.</summary>
+    public void Play(bool withChildren = true)
+    {
+        PlaySelf();
+        if (withChildren) ForChildren(static p => p.PlaySelf());
+    }
+
+    /// <summary>Stops emitting; particles already out live their lives. With children, their systems too.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        StopSelf();
+        if (withChildren) ForChildren(static p => p.StopSelf());
+    }
+
+    /// <summary>Removes every particle (with children, theirs too).</summary>
+    public void Clear(bool withChildren = true)
+    {
+        _alive = 0;
+        if (withChildren) ForChildren(static p => p._alive = 0);
+    }
+
+    /// <summary>Still emitting or with particles out (with children: any of them).</summary>
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (_emitting || _alive > 0) return true;
+        if (!withChildren) return false;
+        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+            if (p != this && (p._emitting || p._alive > 0)) return true;
+        return false;
+    }
+
+    void ForChildren(Action<ParticleSystem> action)
+    {
+        if (SceneObject.Transform.ChildCount == 0) return;
+        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+            if (p != this) action(p);
+    }
+
+    void EnsurePool()
+    {
+        if (_pool.Length != _maxParticles) Array.Resize(ref _pool, _maxParticles);
+    }
+
+    void PlaySelf()
     {
         if (_emitting) return;
         _emitting = true;
@@ -112,19 +166,16 @@ public sealed class ParticleSystem : Component
         Emit(Burst);
     }
 
-    /// <summary>Stops emitting; particles already out live their lives.</summary>
-    public void Stop()
+    void StopSelf()
     {
         _emitting = false;
         _finishing = false;
     }
 
-    /// <summary>Removes every particle.</summary>
-    public void Clear() => _alive = 0;
-
     /// <summary>Emits <paramref name="count"/> particles now (as many as the pool has room for).</summary>
     public void Emit(int count)
     {
+        EnsurePool();
         for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn();
     }
 

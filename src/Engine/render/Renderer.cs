@@ -44,7 +44,10 @@ public abstract class Renderer : Component
     public abstract Bounds Bounds { get; }
 
     /// <summary>The queue it draws in: the material's, or the world queue without one.</summary>
-    public int RenderQueue => _shared?.RenderQueue ?? Material.DefaultRenderQueue;
+    public virtual int RenderQueue => _shared?.RenderQueue ?? Material.DefaultRenderQueue;
+
+    /// <summary>The texture drawing binds for it (white when there is none).</summary>
+    internal virtual Texture2D DrawTexture => _shared?.MainTexture ?? Texture2D.White;
 
     /// <summary>Drawn this frame: enabled, on an active object, with something to draw.</summary>
     public virtual bool IsVisible => IsActiveAndEnabled;

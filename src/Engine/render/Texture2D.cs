@@ -39,6 +39,12 @@ public sealed class Texture2D
     /// <summary>Whether the host samples it smoothly (true) or takes the nearest texel.</summary>
     public bool Bilinear { get; set; } = true;
 
+    /// <summary>
+    /// Whether texture coordinates outside 0..1 tile the image (true) or stretch its edge texels.
+    /// Off by default, so that smooth sampling does not bleed one edge of a picture into the other.
+    /// </summary>
+    public bool Repeat { get; set; }
+
     /// <summary>The raw pixels, four bytes each, rows from the bottom (for hosts).</summary>
     internal ReadOnlySpan<byte> Pixels => _pixels;
 

@@ -1,8 +1,51 @@
+using Crashvale.Engine;
+
 namespace Crashvale.Game;
 
 public partial class LevelSystem
 {
-    void applyLaunchOptions() { }
+    // ---- what each edition creates with the level system ----
+    /// <summary>Templates created, in order, when the free edition's level system is created.</summary>
+    public string[] createFreeVersionTemplates = Array.Empty<string>();
+    /// <summary>Templates created, in order, when the full edition's level system is created.</summary>
+    public string[] createTemplates = Array.Empty<string>();
+    public string m_adMediationSystemFreeTemplate = "";
+    public string m_adMediationSystemFullTemplate = "";
+    public string m_adMediationSystemFullAmazonTemplate = "";
 
-    void createEditionObjects() { }
+    /// <summary>The command line's edition and store win over the template's.</summary>
+    void applyLaunchOptions()
+    {
+        var store = AppOptions.Current.Store;
+        if (store != null)
+        {
+            m_isAmazonVersion = store == AppOptions.StoreKind.Amazon;
+            m_isGalaxyAppsVersion = store == AppOptions.StoreKind.Galaxy;
+        }
+        var edition = AppOptions.Current.Edition;
+        if (edition == AppOptions.EditionKind.Free) m_isFreeVersion = true;
+        else if (edition == AppOptions.EditionKind.Full) m_isFreeVersion = false;
+    }
+
+    void createEditionObjects()
+    {
+        var templates = m_isFreeVersion ? createFreeVersionTemplates : createTemplates;
+        for (int i = 0; i < templates.Length; i++) TemplateSource.instantiate(templates[i]);
+        string adTemplate = m_isFreeVersion ? m_adMediationSystemFreeTemplate
+            : m_isAmazonVersion ? m_adMediationSystemFullAmazonTemplate
+            : m_adMediationSystemFullTemplate;
+        // The ad system comes with the ad library's issue; an edition without one just has no ads yet.
+        if (adTemplate.Length > 0) TemplateSource.instantiate(adTemplate);
+        createGameServiceControllers();
+    }
+
+    /// <summary>The game-service controller of the build's store (GameCircle on Amazon, Google elsewhere).</summary>
+    partial void createGameServiceControllers();
+
+    // The ad policy of scene changes: the banner shows while the screen changes and hides after a load.
+    partial void showBanner();
+    partial void hideBanner(float delay);
+
+    /// <summary>The GUI goes down before every scene load.</summary>
+    partial void shutdownGui();
 }

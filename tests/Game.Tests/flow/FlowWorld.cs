@@ -10,6 +10,12 @@ namespace Crashvale.Game.Tests.Flow;
 public abstract class FlowWorld : TestWorld
 {
     readonly string _dataDir;
+    readonly Action<string>? _sceneBuilder = SceneManager.Builder;
+    readonly Func<string, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly string _dataPath = Application.DataPath;
+
+    /// <summary>The templates the flow may build in this test, by path.</summary>
+    protected readonly Dictionary<string, Func<SceneObject>> Templates = new();
 
     protected FlowWorld()
     {
@@ -18,13 +24,19 @@ public abstract class FlowWorld : TestWorld
         Application.PersistentDataPath = _dataDir;
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
+        AppOptions.Current = new AppOptions();
+        TemplateSource.Builder = path => Templates.TryGetValue(path, out var build) ? build() : null;
     }
 
     public override void Dispose()
     {
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
+        AppOptions.Current = new AppOptions();
         base.Dispose();
+        SceneManager.Builder = _sceneBuilder;
+        TemplateSource.Builder = _templateBuilder;
+        Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
@@ -45,6 +57,9 @@ public abstract class FlowWorld : TestWorld
         if (build) level.init();
         return level;
     }
+
+    /// <summary>Plays the run as the command line's edition says.</summary>
+    protected static void UseEdition(bool free) => AppOptions.Current = AppOptions.Parse(new[] { "--edition", free ? "free" : "full" });
 
     protected static void StoreRecord(string level, int high, int stars, int open)
         => PlayerPrefs.SetString(level, LevelRecord.encode(high, stars, open));

@@ -1,0 +1,80 @@
+namespace Crashvale.Engine;
+
+/// <summary>
+/// Replaces template entries by their templates with the entry's overrides applied: name,
+/// transform, tag, layer, active and persistent when given; components matched by type in order
+/// (listed fields override, an unmatched type is added); extra children appended. Templates may
+/// use templates; a template that ends up using itself is an error.
+/// </summary>
+internal static class TemplateExpander
+{
+    public static ObjectDefinition Expand(ObjectDefinition entry, List<string> chain)
+    {
+        if (entry.Template == null)
+        {
+            var children = new List<ObjectDefinition>(entry.Children.Count);
+            foreach (var c in entry.Children) children.Add(Expand(c, chain));
+            return Copy(entry, entry, CopyComponents(entry.Components), children, null);
+        }
+
+        var template = SceneFiles.NormaliseResourcePath(entry.Template, entry.File, entry.Path);
+        if (chain.Contains(template))
+            throw new SceneLoadException(entry.File, entry.Path, null, null, $"template cycle: {string.Join(" -> ", chain)} -> {template}");
+        var baseDef = SceneFiles.ExpandedTemplate(template, chain, entry.File, entry.Path);
+
+        var components = CopyComponents(baseDef.Components);
+        var matched = new bool[components.Count];
+        foreach (var over in entry.Components)
+        {
+            int at = -1;
+            for (int i = 0; i < components.Count; i++)
+                if (!matched[i] && components[i].Type == over.Type) { at = i; break; }
+            if (at < 0)
+            {
+                components.Add(CopyComponent(over));
+                continue;
+            }
+            matched[at] = true;
+            var fields = components[at].Fields;
+            foreach (var f in over.Fields)
+            {
+                int same = fields.FindIndex(x => x.Name == f.Name);
+                if (same >= 0) fields[same] = f;
+                else fields.Add(f);
+            }
+        }
+
+        var allChildren = new List<ObjectDefinition>(baseDef.Children);
+        foreach (var c in entry.Children) allChildren.Add(Expand(c, chain));
+        return Copy(entry, baseDef, components, allChildren, template);
+    }
+
+    static ObjectDefinition Copy(ObjectDefinition over, ObjectDefinition baseDef, List<ComponentDefinition> components, List<ObjectDefinition> children, string? template)
+        => new()
+        {
+            File = over.File,
+            Path = over.Path,
+            Template = template,
+            Name = over.Name ?? baseDef.Name,
+            Tag = over.Tag ?? baseDef.Tag,
+            Layer = over.Layer ?? baseDef.Layer,
+            Active = over.Active ?? baseDef.Active,
+            Persistent = over.Persistent ?? baseDef.Persistent,
+            Position = over.Position ?? baseDef.Position,
+            Rotation = over.Rotation ?? baseDef.Rotation,
+            Scale = over.Scale ?? baseDef.Scale,
+            Components = components,
+            Children = children,
+        };
+
+    static List<ComponentDefinition> CopyComponents(List<ComponentDefinition> list)
+    {
+        var result = new List<ComponentDefinition>(list.Count);
+        foreach (var c in list) result.Add(CopyComponent(c));
+        return result;
+    }
+
+    // Field lists are copied so that overriding one use of a template never changes the cached template.
+    static ComponentDefinition CopyComponent(ComponentDefinition c)
+        => new() { File = c.File, TypeName = c.TypeName, Type = c.Type, Fields = new List<FieldDefinition>(c.Fields) };
+}

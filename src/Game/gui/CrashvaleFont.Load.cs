@@ -1,0 +1,40 @@
+using System.Xml;
+using Crashvale.Engine;
+
+namespace Crashvale.Game;
+
+public partial class CrashvaleFont
+{
+    /// <summary>
+    /// Reads the character table and slices the atlas, once. A missing or unreadable table or
+    /// atlas stops the start-up with a message naming the file: no text could be drawn without it.
+    /// </summary>
+    public void load()
+    {
+        if (m_isLoaded) return;
+        m_isLoaded = true;
+        var table = Resources.Load<TextAsset>(TablePath) ?? throw GuiData.fail(GuiData.xmlFile(TablePath), "the character table is missing");
+        try
+        {
+            readTable(table.Text);
+        }
+        catch (Exception e) when (e is XmlException or FormatException or OverflowException)
+        {
+            throw GuiData.fail(GuiData.xmlFile(TablePath), "the character table is malformed: " + e.Message);
+        }
+
+        var manager = FontManager.getInstance();
+        if (m_material != null && manager != null)
+        {
+            m_fontObject = manager.getObjectFont(m_material.Name);
+            m_mesh = manager.getMeshFont(m_material.Name);
+        }
+
+        var atlas = m_material?.MainTexture ?? throw GuiData.fail($"font \"{m_name}\"", "the font has no atlas texture");
+        if (m_frameWidth <= 0 || m_frameHeight <= 0 || atlas.Width < m_frameWidth || atlas.Height < m_frameHeight)
+            throw GuiData.fail(atlas.Name, $"the atlas ({atlas.Width}x{atlas.Height}) does not hold cells of {m_frameWidth}x{m_frameHeight}");
+        slice(atlas);
+    }
+
+    public void slice(Texture2D atlas) => slice((x, y) => atlas.GetPixel(x, y).a, atlas.Width, atlas.Height);
+}

@@ -1,0 +1,17 @@
+using Crashvale.Engine;
+
+namespace Crashvale.Game;
+
+/// <summary>How the toolkit reports a shipped data file it cannot use: one log line naming the file, then a stop.</summary>
+internal static class GuiData
+{
+    /// <summary>The file behind an XML resource path, as a player would find it.</summary>
+    public static string xmlFile(string resourcePath) => $"data/{resourcePath}.xml";
+
+    public static InvalidDataException fail(string file, string problem)
+    {
+        string message = $"Cannot start: {file}: {problem}";
+        Log.Write(message);
+        return new InvalidDataException(message);
+    }
+}

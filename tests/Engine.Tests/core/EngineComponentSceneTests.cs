@@ -1,0 +1,56 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Core;
+
+/// <summary>Scene files drive the engine's own components through their public properties.</summary>
+public class EngineComponentSceneTests : TestWorld
+{
+    readonly DataFolder _data = new();
+
+    public EngineComponentSceneTests()
+    {
+        _data.Write("meshes/quad.json", "{ \"vertices\": [[-0.5,-0.5,0],[0.5,-0.5,0],[0.5,0.5,0],[-0.5,0.5,0]], \"uv\": [[0,0],[1,0],[1,1],[0,1]], \"triangles\": [0,2,1,0,3,2] }");
+        _data.Write("materials/wood.json", "{ \"color\": [1, 0.5, 0.25, 1], \"renderQueue\": 2000 }");
+        _data.Scene("crate", """
+            { "objects": [
+              { "name": "camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "OrthographicSize": 6 } ] },
+              { "name": "crate", "position": [0, 5, 0], "components": [
+                  { "type": "MeshFilter", "SharedMesh": "meshes/quad" },
+                  { "type": "MeshRenderer", "SharedMaterial": "materials/wood" },
+                  { "type": "Rigidbody", "Mass": 4, "Constraints": ["FreezeRotationZ"] },
+                  { "type": "Crashvale.Engine.BoxCollider", "Size": [1, 1, 1] } ] }
+            ] }
+            """);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void ABuiltBodyFallsAndItsCopySharesAssetsButNotItsMaterialCopy()
+    {
+        SceneManager.LoadSceneNow("crate");
+        Assert.Equal(6f, Camera.Main!.OrthographicSize);
+        var crate = SceneObject.Find("crate")!;
+        var body = crate.GetComponent<Rigidbody>()!;
+        Assert.Equal((4f, RigidbodyConstraints.FreezeRotationZ), (body.Mass, body.Constraints));
+        Host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 5f, "the crate should be falling");
+
+        var renderer = crate.GetComponent<MeshRenderer>()!;
+        renderer.Material.Color = new Color(0, 1, 0, 1);
+        var copy = SceneObject.Instantiate(crate, new Vector3(3, 5, 0), null);
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(crate.GetComponent<MeshFilter>()!.SharedMesh, copy.GetComponent<MeshFilter>()!.SharedMesh);
+        Assert.Equal(4f, copy.GetComponent<Rigidbody>()!.Mass);
+        copyRenderer.Material.Color = new Color(1, 0, 0, 1);
+        Assert.Equal(new Color(0, 1, 0, 1), renderer.Material.Color);
+        Host.Step(10);
+        Assert.True(copy.Transform.Position.Y < 5f, "the copy should be falling too");
+    }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Crashvale.Engine;
+using Microsoft.Data.Sqlite;
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Core;
+
+public class PlayerPrefsTests : TestWorld
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "crashvale-prefs-" + Guid.NewGuid().ToString("N"));
+    readonly string _previous = Application.PersistentDataPath;
+
+    string DbFile => Path.Combine(_dir, "prefs.db");
+
+    public override void Dispose()
+    {
+        Application.SetPersistentDataPath(_previous);
+        PlayerPrefs.UseInMemoryStore();
+        base.Dispose();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    void UseDisk() => Application.SetPersistentDataPath(_dir);
+
+    static void Reopen() => PlayerPrefs.Close();
+
+    [Fact]
+    public void ValuesKeepTheirKindAcrossAReopen()
+    {
+        UseDisk();
+        PlayerPrefs.SetInt("numBriefingComplete", 3);
+        PlayerPrefs.SetFloat("music_volume", 0.35f);
+        PlayerPrefs.SetString("village_level_01", "MTUzMDsyOzE7MA==");
+        PlayerPrefs.SetInt("big", int.MinValue);
+        PlayerPrefs.SetString("empty", "");
+        PlayerPrefs.SetFloat("nan", float.NaN);
+        PlayerPrefs.SetFloat("inf", float.NegativeInfinity);
+        PlayerPrefs.SetFloat("tiny", float.Epsilon);
+        Reopen();
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("inf"));
+        Assert.Equal(float.Epsilon, PlayerPrefs.GetFloat("tiny"));
+        Assert.Equal(DbFile, PlayerPrefs.StoreFile);
+        Assert.Equal(3, PlayerPrefs.GetInt("numBriefingComplete"));
+        Assert.Equal(0.35f, PlayerPrefs.GetFloat("music_volume"));
+        Assert.Equal("MTUzMDsyOzE7MA==", PlayerPrefs.GetString("village_level_01"));
+        Assert.Equal(int.MinValue, PlayerPrefs.GetInt("big"));
+        Assert.True(PlayerPrefs.HasKey("empty"));
+        Assert.Equal("", PlayerPrefs.GetString("empty", "default"));
+        // Another kind's getter gives its default, as the stored kind is kept.
+        Assert.Equal(-1f, PlayerPrefs.GetFloat("numBriefingComplete", -1f));
+        Assert.Equal(-1, PlayerPrefs.GetInt("music_volume", -1));
+        Assert.Equal("none", PlayerPrefs.GetString("numBriefingComplete", "none"));
+        PlayerPrefs.SetString("numBriefingComplete", "now a string");
+        Reopen();
+        Assert.Equal(0, PlayerPrefs.GetInt("numBriefingComplete"));
+        Assert.Equal("now a string", PlayerPrefs.GetString("numBriefingComplete"));
+    }
+
+    [Fact]
+    public void DeletionsAreDurableToo()
+    {
+        UseDisk();
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.SetInt("b", 2);
+        PlayerPrefs.DeleteKey("a");
+        Reopen();
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.Equal(2, PlayerPrefs.GetInt("b"));
+        PlayerPrefs.DeleteAll();
+        Reopen();
+        Assert.False(PlayerPrefs.HasKey("b"));
+    }
+
+    [Fact]
+    public void AWriteSurvivesAKilledProcess()
+    {
+        var dll = typeof(ChildProcess).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "exec", dll, "prefs-write", _dir, "city_level_04", "ODgwOzI7MTsw" }) info.ArgumentList.Add(a);
+        using var child = Process.Start(info)!;
+        Assert.True(child.WaitForExit(60_000), "the child process did not finish");
+        Assert.NotEqual(0, child.ExitCode);
+
+        UseDisk();
+        Assert.Equal("ODgwOzI7MTsw", PlayerPrefs.GetString("city_level_04"));
+        Assert.Equal(12, PlayerPrefs.GetInt("city_level_04_count"));
+    }
+
+    public static TheoryData<string, Action<string>> BrokenStores => new()
+    {
+        { "garbage", f => File.WriteAllText(f, "this is not a database, just some text that got here somehow") },
+        { "a torn header", f => File.WriteAllBytes(f, System.Text.Encoding.ASCII.GetBytes("SQLite format 3\0").Concat(new byte[300]).ToArray()) },
+        { "another program's database", f =>
+            {
+                using var db = new SqliteConnection($"Data Source={f};Pooling=False");
+                db.Open();
+                using var cmd = db.CreateCommand();
+                cmd.CommandText = "CREATE TABLE prefs (name TEXT, data BLOB); INSERT INTO prefs VALUES ('x', x'00')";
+                cmd.ExecuteNonQuery();
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStores))]
+    public void AnUnreadableStoreIsMovedAsideAndTheGameStartsWithDefaults(string kind, Action<string> spoil)
+    {
+        Directory.CreateDirectory(_dir);
+        spoil(DbFile);
+        var spoilt = File.ReadAllBytes(DbFile);
+        UseDisk();
+
+        Assert.Equal(7, PlayerPrefs.GetInt("numBriefingComplete", 7));
+        var aside = Directory.GetFiles(_dir, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
+        Assert.True(aside.Length == 1, kind);
+        Assert.Equal(spoilt, File.ReadAllBytes(aside[0]));
+        Assert.Contains(Log.Lines, l => l.Contains("is not a readable preference store") && l.Contains(Path.GetFileName(aside[0])) && l.Contains("started with defaults"));
+
+        PlayerPrefs.SetInt("numBriefingComplete", 1);
+        Reopen();
+        Assert.Equal(1, PlayerPrefs.GetInt("numBriefingComplete"));
+    }
+
+    [Fact]
+    public void OddRowsAreSkippedAndTheRestKept()
+    {
+        UseDisk();
+        PlayerPrefs.SetInt("good", 5);
+        Reopen();
+        using (var db = new SqliteConnection($"Data Source={DbFile};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs VALUES ('odd', 9, 'x'), ('wrong', 0, 'text where an int belongs')";
+            cmd.ExecuteNonQuery();
+        }
+        Assert.Equal(5, PlayerPrefs.GetInt("good"));
+        Assert.False(PlayerPrefs.HasKey("odd"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("wrong", -1));
+        Assert.Contains(Log.Lines, l => l.Contains("skipped 2 unreadable entries"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeLeavesTheGameOnMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "not_a_folder");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        Application.SetPersistentDataPath(Path.Combine(blocker, "crashvale"));
+        PlayerPrefs.SetInt("kept_for_this_run", 4);
+        Assert.Equal(4, PlayerPrefs.GetInt("kept_for_this_run"));
+        Assert.Contains(Log.Lines, l => l.Contains("preferences will not be kept after this run"));
+    }
+
+    [Fact]
+    public void TheInMemoryStoreStartsEmptyEveryTime()
+    {
+        PlayerPrefs.SetInt("x", 1);
+        Assert.Null(PlayerPrefs.StoreFile);
+        PlayerPrefs.UseInMemoryStore();
+        Assert.False(PlayerPrefs.HasKey("x"));
+    }
+}

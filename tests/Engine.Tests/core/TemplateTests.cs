@@ -1,0 +1,204 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Core;
+
+public sealed class TplBlock : Component
+{
+    public int m_health;
+    public string m_kind = "";
+    public SceneObject? m_fuse;
+    public int Awakes;
+    protected internal override void Awake() => Awakes++;
+}
+
+public sealed class TplExtra : Component
+{
+    public float m_mass;
+}
+
+public sealed class TplSpawner : Component
+{
+    public SceneObject? m_template;
+    public TplBlock? m_blockTemplate;
+    public List<SceneObject> m_templates = new();
+}
+
+public class TemplateTests : TestWorld
+{
+    readonly DataFolder _data = new();
+
+    public TemplateTests()
+    {
+        _data.Write("templates/blocks/plank.json", """
+            { "name": "plank", "tag": "Block", "layer": 9, "position": [0, 1, 0], "scale": [2, 1, 1],
+              "components": [ { "type": "TplBlock", "m_health": 50, "m_kind": "wood", "m_fuse": "fuse" } ],
+              "children": [ { "name": "fuse" } ] }
+            """);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void AnEntryOverridesWhatItNamesAndKeepsTheRest()
+    {
+        _data.Scene("s", """
+            { "objects": [ { "template": "templates/blocks/plank", "name": "plank1", "position": [5, 0, 0], "rotation": [0, 0, 90],
+                             "components": [ { "type": "TplBlock", "m_health": 80 }, { "type": "TplExtra", "m_mass": 3 } ],
+                             "children": [ { "name": "extra" } ] } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        var o = SceneObject.Find("plank1")!;
+        var b = o.GetComponent<TplBlock>()!;
+        Assert.Equal((80, "wood", "Block", 9), (b.m_health, b.m_kind, o.Tag, o.Layer));
+        Assert.Equal(new Vector3(5, 0, 0), o.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 1, 1), o.Transform.LocalScale);
+        Assert.Equal(90f, o.Transform.LocalEulerAngles.Z, 3);
+        Assert.Equal(3f, o.GetComponent<TplExtra>()!.m_mass);
+        Assert.Equal(new[] { "fuse", "extra" }, o.Transform.Children.Select(c => c.Name));
+        Assert.Same(o.Transform.Find("fuse")!.SceneObject, b.m_fuse);
+        Assert.Equal("templates/blocks/plank", o.TemplatePath);
+        Assert.Equal(1, b.Awakes);
+    }
+
+    [Fact]
+    public void OverridingOneUseLeavesTheNextUseAsTheTemplateSays()
+    {
+        _data.Scene("s", """
+            { "objects": [ { "template": "templates/blocks/plank", "name": "a", "components": [ { "type": "TplBlock", "m_health": 1 } ] },
+                           { "template": "templates/blocks/plank", "name": "b" } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        Assert.Equal(1, SceneObject.Find("a")!.GetComponent<TplBlock>()!.m_health);
+        Assert.Equal(50, SceneObject.Find("b")!.GetComponent<TplBlock>()!.m_health);
+        Assert.Equal(50, SceneObject.Instantiate("templates/blocks/plank").GetComponent<TplBlock>()!.m_health);
+    }
+
+    [Fact]
+    public void TemplatesNestAndVary()
+    {
+        // A wall holds two planks; a variant of the plank changes its kind; the wall's file overrides one plank.
+        _data.Write("templates/blocks/glass_plank.json", """
+            { "template": "templates/blocks/plank", "name": "glass_plank", "components": [ { "type": "TplBlock", "m_kind": "glass" } ] }
+            """);
+        _data.Write("templates/wall.json", """
+            { "name": "wall", "children": [
+                { "template": "templates/blocks/plank", "name": "left" },
+                { "template": "templates/blocks/glass_plank", "name": "right", "components": [ { "type": "TplBlock", "m_health": 5 } ] } ] }
+            """);
+        var wall = SceneObject.Instantiate("templates/wall");
+        var left = wall.Transform.Find("left")!.SceneObject.GetComponent<TplBlock>()!;
+        var right = wall.Transform.Find("right")!.SceneObject.GetComponent<TplBlock>()!;
+        Assert.Equal((50, "wood"), (left.m_health, left.m_kind));
+        Assert.Equal((5, "glass"), (right.m_health, right.m_kind));
+        Assert.Equal("templates/blocks/glass_plank", right.SceneObject.TemplatePath);
+        Assert.Same(right.SceneObject.Transform.Find("fuse")!.SceneObject, right.m_fuse);
+    }
+
+    [Fact]
+    public void ATemplateThatUsesItselfIsAnError()
+    {
+        _data.Write("templates/a.json", "{ \"name\": \"a\", \"children\": [ { \"template\": \"templates/b\" } ] }");
+        _data.Write("templates/b.json", "{ \"name\": \"b\", \"children\": [ { \"template\": \"templates/a\" } ] }");
+        _data.Scene("s", "{ \"objects\": [ { \"template\": \"templates/a\" } ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal("templates/b.json", e.File);
+        Assert.Contains("template cycle: templates/a -> templates/b -> templates/a", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"template\": \"templates/none\" }", "scenes/s.json", "no template \"templates/none\"")]
+    [InlineData("{ \"template\": \"../secrets\" }", "scenes/s.json", "not a template path")]
+    [InlineData("{ \"template\": \"templates/blocks/plank\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": \"x\" } ] }", "scenes/s.json", "expected a whole number")]
+    public void BadTemplateEntriesAreErrorsOfTheFileThatWroteThem(string entry, string file, string problem)
+    {
+        _data.Scene("s", "{ \"objects\": [ " + entry + " ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal(file, e.File);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void AnErrorInsideATemplateNamesTheTemplateFile()
+    {
+        _data.Write("templates/broken.json", "{ \"name\": \"broken\", \"components\": [ { \"type\": \"TplBlock\", \"m_healt\": 1 } ] }");
+        _data.Scene("s", "{ \"objects\": [ { \"template\": \"templates/broken\", \"name\": \"x\" } ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal(("templates/broken.json", "/broken", "TplBlock", "m_healt"), (e.File, e.ObjectPath, e.Component, e.Field));
+    }
+
+    [Fact]
+    public void TemplateFieldsHoldAssetsThatAreReadableButNeverRun()
+    {
+        _data.Scene("s", """
+            { "objects": [ { "name": "spawner", "components": [ { "type": "TplSpawner",
+                "m_template": "templates/blocks/plank", "m_blockTemplate": "templates/blocks/plank",
+                "m_templates": ["templates/blocks/plank"] } ] } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        var s = SceneObject.Find("spawner")!.GetComponent<TplSpawner>()!;
+        var asset = s.m_template!;
+        Assert.True(asset.IsTemplateAsset);
+        Assert.Equal(("Block", 50), (asset.Tag, s.m_blockTemplate!.m_health));
+        Assert.Same(asset, s.m_blockTemplate.SceneObject);
+        Assert.Same(asset, s.m_templates[0]);
+        Assert.Equal(0, s.m_blockTemplate.Awakes);
+        Assert.Null(SceneObject.FindWithTag("Block"));
+        Assert.DoesNotContain(asset, Runtime.Objects);
+
+        var live = SceneObject.Instantiate(asset, new Vector3(1, 2, 0), null);
+        Assert.False(live.IsTemplateAsset);
+        Assert.Equal(new Vector3(1, 2, 0), live.Transform.Position);
+        Assert.Equal(1, live.GetComponent<TplBlock>()!.Awakes);
+        Assert.Same(live, SceneObject.FindWithTag("Block"));
+        var block = SceneObject.Instantiate(s.m_blockTemplate);
+        Assert.Equal(1, block.Awakes);
+        Assert.Same(Resources.Load<SceneObject>("templates/blocks/plank"), asset);
+    }
+
+    [Fact]
+    public void ATemplateMayReferToItself()
+    {
+        _data.Write("templates/cell.json", "{ \"name\": \"cell\", \"components\": [ { \"type\": \"TplSpawner\", \"m_template\": \"templates/cell\" } ] }");
+        var asset = Resources.Load<SceneObject>("templates/cell")!;
+        Assert.Same(asset, asset.GetComponent<TplSpawner>()!.m_template);
+        var live = SceneObject.Instantiate("templates/cell");
+        Assert.Same(asset, live.GetComponent<TplSpawner>()!.m_template);
+    }
+
+    [Fact]
+    public void InstantiateUnderAParentKeepsTheTemplatesLocalPlacement()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var o = SceneObject.Instantiate("templates/blocks/plank", parent: parent.Transform);
+        Assert.Same(parent.Transform, o.Transform.Parent);
+        Assert.Equal(new Vector3(10, 1, 0), o.Transform.Position);
+    }
+
+    [Fact]
+    public void DefinitionsAreReadOncePerFile()
+    {
+        SceneObject.Instantiate("templates/blocks/plank");
+        File.Delete(Path.Combine(_data.Root, "templates/blocks/plank.json"));
+        Assert.Equal(50, SceneObject.Instantiate("templates/blocks/plank").GetComponent<TplBlock>()!.m_health);
+        SceneFiles.ClearCache();
+        Assert.Throws<SceneLoadException>(() => SceneObject.Instantiate("templates/blocks/plank"));
+    }
+
+    [Fact]
+    public void AFailedInstantiateLeavesNothingBehind()
+    {
+        _data.Write("templates/dangling.json", "{ \"name\": \"dangling\", \"components\": [ { \"type\": \"TplBlock\", \"m_fuse\": \"/not_here\" } ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneObject.Instantiate("templates/dangling"));
+        Assert.Equal(("templates/dangling.json", "/dangling", "m_fuse"), (e.File, e.ObjectPath, e.Field));
+        Assert.DoesNotContain(Runtime.Objects, o => o.IsAlive);
+        // As an asset the same template loads: what it points at outside itself is found per instance.
+        Assert.Null(Resources.Load<SceneObject>("templates/dangling")!.GetComponent<TplBlock>()!.m_fuse);
+    }
+}

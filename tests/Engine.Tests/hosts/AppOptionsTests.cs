@@ -1,0 +1,57 @@
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Hosts;
+
+public class AppOptionsTests
+{
+    public static TheoryData<string, string> GoodLines => new()
+    {
+        { "", "main_menu||||||False||False|False" },
+        { "--scene engine_showcase", "engine_showcase||||||False||False|False" },
+        { "--scene=village_level_07 --edition full --store amazon", "village_level_07|Full|Amazon||||False||False|False" },
+        { "--edition FREE --store appstore --seed -12", "main_menu|Free|AppStore||-12||False||False|False" },
+        { "--headless --frames 600 --data-dir /tmp/cv", "main_menu|||/tmp/cv||600|True||False|False" },
+        { "--screenshot out/F.png --touch --mute", "main_menu||||||False|out/F.png|True|True" },
+    };
+
+    [Theory, MemberData(nameof(GoodLines))]
+    public void GoodLinesParse(string line, string expected)
+    {
+        var o = AppOptions.Parse(Split(line));
+        var got = string.Join("|", o.Scene, o.Edition, o.Store, o.DataDir, o.Seed, o.Frames, o.Headless, o.Screenshot, o.Touch, o.Mute);
+        Assert.Equal(expected, got);
+    }
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "--fast", "unknown option '--fast'" },
+        { "scene", "unknown option 'scene'" },
+        { "--scene", "--scene needs a value" },
+        { "--scene --headless", "--scene needs a value" },
+        { "--scene ../../etc/passwd", "not a scene name" },
+        { "--scene=", "--scene needs a name" },
+        { "--edition trial", "--edition must be one of free, full" },
+        { "--store steam", "--store must be one of googleplay" },
+        { "--frames 0", "--frames needs a whole number of at least 1" },
+        { "--frames ten", "--frames needs a whole number" },
+        { "--seed 1.5", "--seed needs a whole number" },
+        { "--screenshot shot.jpg", "ending in .png" },
+        { "--headless=yes", "--headless takes no value" },
+    };
+
+    [Theory, MemberData(nameof(BadLines))]
+    public void BadLinesNameTheProblem(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void HelpIsAnOption()
+    {
+        Assert.True(AppOptions.Parse(new[] { "--help" }).Help);
+        Assert.Contains("--edition free|full", AppOptions.Usage);
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
