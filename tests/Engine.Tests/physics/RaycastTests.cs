@@ -129,4 +129,15 @@ public class RaycastTests : PhysicsTestWorld
         quad.SceneObject.SetActive(true);
         Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(1f, 1f, -10f), Vector3.UnitZ), out _, 500f, 1 << 8));
     }
+
+    [Fact]
+    public void AMeshColliderWithoutAMeshTakesTheDrawnOne()
+    {
+        var o = new SceneObject("picture") { Layer = 8 };
+        o.Transform.Position = new Vector3(0f, 0f, -2f);
+        o.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateQuad(2f, 2f);
+        o.AddComponent<MeshCollider>();
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0.5f, 0.5f, -10f), Vector3.UnitZ), out var hit, 500f, 1 << 8));
+        Assert.Equal(0.75f, hit.TextureCoord.X, 4);
+    }
 }
