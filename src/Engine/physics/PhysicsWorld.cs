@@ -234,7 +234,12 @@ internal static partial class PhysicsWorld
             c.SyncedVersion = t.Version;
             _staticColliders.Add(c);
         }
-        else if (owner.Body != null) body = owner.Body;
+        else if (owner.Body != null)
+        {
+            // The shape is placed relative to the body: the body must stand where its transform is.
+            SyncBodyIn(owner);
+            body = owner.Body;
+        }
         else return; // its body is out of the simulation: the collider waits for it
 
         c.Body = body;
@@ -335,6 +340,7 @@ internal static partial class PhysicsWorld
             AttachFixtures(c);
             return;
         }
+        if (body.Tag is Rigidbody owner) SyncBodyIn(owner);
         for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
         BuildFixtures(c, body);
         if (body.Tag is Rigidbody rb)
@@ -392,22 +398,7 @@ internal static partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            var t = rb.Transform;
-            if (t.Version != rb.SyncedVersion)
-            {
-                var rot = t.Rotation;
-                var pos = t.Position;
-                float angle = PlaneAngle(rot);
-                rb.BaseRotation = rot;
-                rb.BaseAngle = angle;
-                rb.PlaneZ = pos.Z;
-                rb.SyncedVersion = t.Version;
-                body.SetTransform(ToPlane(pos), angle);
-                rb.LockedPosition = body.Position;
-                rb.LockedAngle = angle;
-                rb.QuietTime = 0f;
-                body.Awake = true;
-            }
+            SyncBodyIn(rb);
             var locks = rb.Constraints;
             if ((locks & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0 && body.Awake)
             {
@@ -418,6 +409,29 @@ internal static partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>A body whose transform game code moved jumps there (and wakes).</summary>
+    static void SyncBodyIn(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        var body = rb.Body!;
+        var rot = t.Rotation;
+        var pos = t.Position;
+        float angle = PlaneAngle(rot);
+        rb.BaseRotation = rot;
+        rb.BaseAngle = angle;
+        rb.PlaneZ = pos.Z;
+        rb.SyncedVersion = t.Version;
+        body.SetTransform(ToPlane(pos), angle);
+        rb.LockedPosition = body.Position;
+        rb.LockedAngle = angle;
+        rb.QuietTime = 0f;
+        body.Awake = true;
+    }
+
+    /// <summary>Brings the solver up to date with moved transforms before a query between steps.</summary>
+    internal static void SyncForQuery() => SyncInFromTransforms();
 
     /// <summary>The solver has no per-axis locks: put locked coordinates back after its step.</summary>
     static void ApplyLocks()

@@ -40,6 +40,8 @@ internal static class RayQuery
         _mask = layerMask;
         _all = all;
 
+        // Queries between steps see transforms as game code left them.
+        PhysicsWorld.SyncForQuery();
         CastPickMeshes();
         if (MathF.Abs(_dir.Z) > 1e-6f) QueryPlanePoint();
         else CastInPlane();

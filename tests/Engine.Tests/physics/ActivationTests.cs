@@ -122,4 +122,23 @@ public class ActivationTests : PhysicsTestWorld
         Assert.Equal(1, childProbe.Count("enter"));
         Assert.True(child.Transform.Position.Y < 1f, "the foot came down to the ground");
     }
+
+    [Fact]
+    public void ACollidersPlaceOnAMovedBodyIsWhereTheTransformSaysAndRaysSeeMovesAtOnce()
+    {
+        var o = new SceneObject("crate");
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        o.Transform.Position = new Vector3(6f, 0f, 0f);
+        o.AddComponent<BoxCollider>();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(5.5f, hit.Distance, 3);
+
+        o.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Host.Step(5);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
 }
