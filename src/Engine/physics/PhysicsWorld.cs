@@ -96,6 +96,8 @@ internal static partial class PhysicsWorld
         rb.BaseAngle = angle;
         rb.PlaneZ = pos.Z;
         rb.SyncedVersion = t.Version;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenAngle = angle;
         rb.QuietTime = 0f;
         _bodies.Add(rb);
 
@@ -426,6 +428,8 @@ internal static partial class PhysicsWorld
         body.SetTransform(ToPlane(pos), angle);
         rb.LockedPosition = body.Position;
         rb.LockedAngle = angle;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenAngle = angle;
         rb.QuietTime = 0f;
         body.Awake = true;
     }
@@ -462,14 +466,19 @@ internal static partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.Awake || body.BodyType == BodyType.Static) continue;
-            var t = rb.Transform;
             var p = body.Position;
             float angle = body.Rotation;
-            var pos = new Vector3(p.X, p.Y, rb.PlaneZ);
-            if (t.Position != pos) t.Position = pos;
-            float turn = angle - rb.BaseAngle;
-            var rot = turn == 0f ? rb.BaseRotation : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * rb.BaseRotation;
-            if (t.Rotation != rot) t.Rotation = rot;
+            // The transform still holds what was written last (its version says nobody else wrote).
+            if (p == rb.WrittenPosition && angle == rb.WrittenAngle) continue;
+            var t = rb.Transform;
+            if (p != rb.WrittenPosition) t.Position = new Vector3(p.X, p.Y, rb.PlaneZ);
+            if (angle != rb.WrittenAngle)
+            {
+                float turn = angle - rb.BaseAngle;
+                t.Rotation = turn == 0f ? rb.BaseRotation : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * rb.BaseRotation;
+            }
+            rb.WrittenPosition = p;
+            rb.WrittenAngle = angle;
             rb.SyncedVersion = t.Version;
         }
     }

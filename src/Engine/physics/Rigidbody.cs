@@ -33,6 +33,8 @@ public sealed partial class Rigidbody : Component
     internal int VisitStamp;
     internal nkast.Aether.Physics2D.Common.Vector2 LockedPosition;
     internal float LockedAngle;
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition;
+    internal float WrittenAngle;
     /// <summary>Being destroyed: its colliders no longer count it as their body.</summary>
     internal bool Leaving;
 
