@@ -51,6 +51,7 @@ public static class Program
             if (!OpenFirstScene(options.Scene)) return 1;
             host.Step(options.Frames ?? 1);
             Runtime.SendApplicationQuit();
+            if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
             return 0;
         }
 
@@ -61,6 +62,7 @@ public static class Program
             return 1;
         }
         window.Run(options.Frames, options.Screenshot);
+        if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
     }
 

@@ -26,6 +26,8 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public bool Touch { get; private set; }
     public bool Mute { get; private set; }
+    /// <summary>Print one line of what the run destroyed and scored when the app exits.</summary>
+    public bool Report { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
@@ -41,6 +43,7 @@ public sealed class AppOptions
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
         "  --mute                 no sound device\n" +
+        "  --report               print what the run destroyed and scored on exit\n" +
         "  --help                 this text";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
@@ -89,6 +92,7 @@ public sealed class AppOptions
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--touch": NoValue(); o.Touch = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
+                case "--report": NoValue(); o.Report = true; break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }

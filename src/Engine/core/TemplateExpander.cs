@@ -27,7 +27,8 @@ internal static class TemplateExpander
         foreach (var over in entry.Components)
         {
             int at = -1;
-            for (int i = 0; i < components.Count; i++)
+            // Only the template's own components can be matched; ones the entry adds are new.
+            for (int i = 0; i < matched.Length; i++)
                 if (!matched[i] && components[i].Type == over.Type) { at = i; break; }
             if (at < 0)
             {

@@ -10,6 +10,8 @@ namespace Crashvale.Game;
 /// </summary>
 public class SoundSource : Component
 {
+    /// <summary>What owners look their sounds up by ("fracture", "impact", "star").</summary>
+    public string m_name = "";
     public AudioClip[] m_clips = Array.Empty<AudioClip>();
     /// <summary>Pitch range; an empty range plays at <see cref="m_pitch"/>.</summary>
     public Vector2 m_rndRange = new(0.7f, 1f);

@@ -67,6 +67,23 @@ public class TemplateTests : TestWorld
     }
 
     [Fact]
+    public void AnEntryMayAddSeveralComponentsAroundItsOverrides()
+    {
+        // Each added component lengthens the list; later entries must still match only the template's own.
+        _data.Scene("s", """
+            { "objects": [ { "template": "templates/blocks/plank", "name": "plank1",
+                             "components": [ { "type": "TplExtra", "m_mass": 3 }, { "type": "TplSpawner" },
+                                             { "type": "TplBlock", "m_health": 80 } ] } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        var o = SceneObject.Find("plank1")!;
+        Assert.Single(o.GetComponents<TplBlock>());
+        Assert.Equal((80, "wood"), (o.GetComponent<TplBlock>()!.m_health, o.GetComponent<TplBlock>()!.m_kind));
+        Assert.Equal(3f, o.GetComponent<TplExtra>()!.m_mass);
+        Assert.NotNull(o.GetComponent<TplSpawner>());
+    }
+
+    [Fact]
     public void OverridingOneUseLeavesTheNextUseAsTheTemplateSays()
     {
         _data.Scene("s", """

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashvale.Engine;
+using Crashvale.Game;
+
+namespace Crashvale.Bench;
+
+/// <summary>
+/// The drop_test collapse on the headless host: frame times while the heavy blocks break the
+/// structure, and bytes allocated per physics step once the pieces have settled.
+/// </summary>
+public sealed class DropTestBenchmark : IBenchmark
+{
+    public string Name => "drop_test";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 900;
+        Measure(frames, warm: true);
+        Measure(frames, warm: false);
+    }
+
+    static void Measure(int frames, bool warm)
+    {
+        Runtime.Reset();
+        DemolitionCounters.reset();
+        GameRandom.seed(1);
+        var host = new HeadlessHost();
+        SceneManager.LoadSceneNow("drop_test");
+        var times = new double[frames];
+        long[] allocated = new long[frames + 1];
+        var watch = new Stopwatch();
+        allocated[0] = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            host.Step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (warm) return;
+
+        // The first second is the structure standing; the droppers land from then on.
+        var collapse = times.Skip(60).Take(Math.Min(300, frames - 60)).OrderBy(t => t).ToArray();
+        double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        // Steady state: the last frames, once the pieces have come to rest (50 steps a second at 60 frames).
+        int tail = Math.Min(120, frames / 4);
+        long tailBytes = allocated[frames] - allocated[frames - tail];
+        double steps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "drop_test collapse frames 60-360: p50 {0:F3} ms  p99 {1:F3} ms  max {2:F3} ms",
+            P(collapse, 0.5), P(collapse, 0.99), collapse[^1]));
+        Console.WriteLine(string.Format(inv, "drop_test settled (last {0} frames): {1:F1} bytes per physics step", tail, tailBytes / steps));
+        Console.WriteLine("drop_test " + RunReport.line());
+    }
+}

@@ -1,0 +1,21 @@
+using Crashvale.Engine;
+
+namespace Crashvale.Game;
+
+/// <summary>
+/// The gameplay's one source of chance (fragment pushes and spins, contact picks, particle timing),
+/// seeded so that a run with the same seed breaks the same way.
+/// </summary>
+public static class GameRandom
+{
+    // --seed picks the run; without it every run breaks the same way.
+    static Random _random = new(AppOptions.Current.Seed ?? 1);
+
+    public static void seed(int seed) => _random = new Random(seed);
+
+    /// <summary>A float drawn uniformly from [min, max].</summary>
+    public static float range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+    /// <summary>An integer drawn uniformly from min up to, but not including, max.</summary>
+    public static int range(int min, int max) => max <= min ? min : _random.Next(min, max);
+}

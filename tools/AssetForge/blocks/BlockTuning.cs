@@ -1,0 +1,34 @@
+namespace Crashvale.AssetForge.Blocks;
+
+/// <summary>
+/// How one material behaves, tuned by dropping heavy blocks on the drop_test structure: glass
+/// shatters at a knock, wood and brick take a few hard hits, rock a lot, metal is all but immune
+/// to contact and only blasts or falls get rid of it.
+/// </summary>
+public sealed record BlockTuning(
+    string Material,
+    string BlockType,
+    float Density,
+    float LevelDamage,
+    float ImpactDeltaDamage,
+    float GroundDeltaDamage,
+    float GroundMinForce,
+    float DynMinForce,
+    float SpeedFragExpBomb,
+    float SpeedFragExpBombRnd,
+    string[] Patterns,
+    string Effect,
+    float Alpha)
+{
+    public static readonly BlockTuning[] All =
+    {
+        new("glass", "GLASS", 1.2f, 4f, 0.5f, 3f, 2f, 1.5f, 0.6f, 0.4f, new[] { "shards" }, "shards", 0.85f),
+        new("wood", "WOOD", 0.7f, 1.5f, 2f, 2f, 5f, 3f, 0.8f, 0.5f, new[] { "splinters", "a" }, "splinters", 1f),
+        new("brick", "BRICK", 1.8f, 1f, 3f, 2f, 6f, 3.5f, 0.7f, 0.4f, new[] { "b", "c" }, "dust", 1f),
+        new("rock", "ROCK", 2.6f, 0.5f, 4f, 1.5f, 8f, 5f, 0.5f, 0.3f, new[] { "a", "c" }, "rubble", 1f),
+        new("metal", "METAL", 4f, 0.05f, 5f, 1f, 14f, 10f, 0.4f, 0.2f, new[] { "b" }, "sparks", 1f),
+    };
+
+    /// <summary>Wood and brick break into pieces laid out with y and z exchanged, turned back by a quarter turn about x.</summary>
+    public bool SwapsDepth => Material is "wood" or "brick";
+}
