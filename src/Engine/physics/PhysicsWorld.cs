@@ -91,6 +91,8 @@ internal static partial class PhysicsWorld
         body.Tag = rb;
         body.SleepingAllowed = false; // our own sleep rule decides, see PhysicsWorld.Sleep
         body.IgnoreGravity = !rb.UseGravity;
+        body.LinearDamping = rb.Drag;
+        body.AngularDamping = rb.AngularDrag;
         rb.Body = body;
         rb.BaseRotation = rot;
         rb.BaseAngle = angle;

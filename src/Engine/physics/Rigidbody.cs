@@ -21,6 +21,8 @@ public sealed partial class Rigidbody : Component
     bool _kinematic;
     bool _useGravity = true;
     RigidbodyConstraints _constraints;
+    float _drag;
+    float _angularDrag = 0.05f;
 
     // Solver state, owned by PhysicsWorld.
     internal Body? Body;
@@ -102,6 +104,30 @@ public sealed partial class Rigidbody : Component
         {
             _constraints = value;
             if (Body != null) PhysicsWorld.ApplyConstraints(this);
+        }
+    }
+
+    /// <summary>Each step takes drag × the step time of the body's speed away (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _drag = MathF.Max(0f, value);
+            if (Body != null) Body.LinearDamping = _drag;
+        }
+    }
+
+    /// <summary>The same for the turn; a little by default, so loose pieces stop spinning.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _angularDrag = MathF.Max(0f, value);
+            if (Body != null) Body.AngularDamping = _angularDrag;
         }
     }
 

@@ -178,4 +178,30 @@ public class BodyTests : PhysicsTestWorld
         Host.Step(5);
         Assert.True(float.IsFinite(rb.Transform.Position.X) && float.IsFinite(rb.Mass) && rb.Mass > 0f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.05f)]
+    [InlineData(2f, 1f)]
+    public void DragSlowsMotionAndTurnEachStep(float drag, float angularDrag)
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero);
+        rb.Drag = drag;
+        rb.AngularDrag = angularDrag;
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 0f, 2f);
+        Host.Step(50);
+        // Each step takes drag × 0.02 of the speed away.
+        Assert.Equal(4f * MathF.Pow(1f - 0.02f * drag, 50), rb.Velocity.X, 3);
+        Assert.Equal(2f * MathF.Pow(1f - 0.02f * angularDrag, 50), rb.AngularVelocity.Z, 3);
+    }
+
+    [Fact]
+    public void NewBodiesTurnWithALittleDrag()
+    {
+        var rb = new SceneObject("b").AddComponent<Rigidbody>();
+        Assert.Equal(0f, rb.Drag);
+        Assert.Equal(0.05f, rb.AngularDrag);
+    }
 }
