@@ -25,6 +25,7 @@ internal static partial class PhysicsWorld
     static readonly List<Vector3> _outline = new();
     static readonly List<AVector2> _planePoints = new();
     static readonly List<AVector2> _hull = new();
+    static readonly List<AVector2> _inset = new();
     static readonly List<Vertices> _pieces = new();
 
     internal static World World => _world;
@@ -62,6 +63,7 @@ internal static partial class PhysicsWorld
         c.Body = null;
         c.OwnsBody = false;
         c.Fixtures.Clear();
+        c.Outline.Clear();
         c.Registered = false;
     }
 
@@ -177,15 +179,34 @@ internal static partial class PhysicsWorld
             body.Inertia = rb.Mass * (rb.UnitInertia + body.LocalCenter.LengthSquared());
     }
 
-    /// <summary>Reads the turning inertia per unit mass from the shapes (density 1).</summary>
+    /// <summary>
+    /// The turning inertia per unit mass about the centre of mass, from the colliders' outlines
+    /// (the solver's polygons sit a skin inside them and would turn a little too easily).
+    /// </summary>
     static void MeasureInertia(Rigidbody rb)
     {
         var body = rb.Body!;
-        body.ResetMassData();
-        float areaMass = body.Mass;
-        var lc = body.LocalCenter;
-        float central = body.Inertia - areaMass * lc.LengthSquared();
-        rb.UnitInertia = areaMass > 0f && central > 0f ? central / areaMass : 0f;
+        float area = 0f, cx = 0f, cy = 0f, inertia = 0f;
+        Collider? last = null;
+        for (int i = 0; i < body.FixtureList.Count; i++)
+        {
+            if (body.FixtureList[i].Tag is not Collider c || c == last) continue;
+            last = c;
+            ConvexOutline.MassProperties(c.Outline, out float a, out var centroid, out float originInertia);
+            area += a;
+            cx += a * centroid.X;
+            cy += a * centroid.Y;
+            inertia += originInertia;
+        }
+        if (area <= 0f)
+        {
+            rb.UnitInertia = 0f;
+            return;
+        }
+        cx /= area;
+        cy /= area;
+        float central = inertia - area * (cx * cx + cy * cy);
+        rb.UnitInertia = central > 0f ? central / area : 0f;
     }
 
     internal static void ApplyConstraints(Rigidbody rb)
@@ -276,6 +297,7 @@ internal static partial class PhysicsWorld
             }
         }
         c.Fixtures.Clear();
+        c.Outline.Clear();
         c.Body = null;
         c.OwnsBody = false;
     }
@@ -302,13 +324,19 @@ internal static partial class PhysicsWorld
             _planePoints.Add(new AVector2(cos * dx - sin * dy, sin * dx + cos * dy));
         }
         ConvexOutline.Hull(_planePoints, _hull);
+        c.Outline.Clear();
         if (_hull.Count < 3 || MathF.Abs(ConvexOutline.Area(_hull)) < 1e-6f)
         {
             Log.Write($"Collider on '{c.SceneObject.Path}' has no area in the play plane and does not collide");
             return;
         }
+        c.Outline.AddRange(_hull);
+        // The solver keeps a skin round every polygon: draw the polygon in by the skin it has at
+        // the default offset, so that shapes touch where their outlines touch (levels are built
+        // flush). A larger offset then reaches past the outline, a smaller one stops short of it.
+        var solid = ConvexOutline.Inset(_hull, nkast.Aether.Physics2D.Settings.PolygonRadius, _inset) ? _inset : _hull;
         _pieces.Clear();
-        ConvexOutline.Split(_hull, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
+        ConvexOutline.Split(solid, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
         for (int i = 0; i < _pieces.Count; i++)
         {
             var shape = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(_pieces[i], 1f)
