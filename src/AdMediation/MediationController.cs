@@ -11,13 +11,15 @@ namespace Halvenor.AdMediation;
 public partial class MediationController : Component
 {
     const string _POLLFISH_NETWORK = "pollfish";
-    const int _MAX_LOG_LINES = 22;
+    const int _MAX_LOG_LINES = 18;
     const int _ORDER = 8000;
 
     /// <summary>The banner placement the "top banner" buttons use.</summary>
     public string m_topBannerPlacement = "Top";
     public string m_nativePlacement = AdMediationSystem._PLACEMENT_DEFAULT_NAME;
     public AudienceNetworkNativeAdPanel? m_nativeAdPanel;
+    /// <summary>Fetches every ad type and asks for the banner once the ad system is ready, so the lab starts busy.</summary>
+    public bool m_isFetchAllOnInitialize;
 
     string m_bannerInfoText = "";
     string m_topBannerInfoText = "";
@@ -59,6 +61,10 @@ public partial class MediationController : Component
         m_pollfish = AdMediationSystem.Instance?.GetNetwork(_POLLFISH_NETWORK) as PollfishAdapter;
         if (m_pollfish != null) m_pollfish.OnEvent += OnPollfishEvent;
         RefreshAllInfo();
+        if (!m_isFetchAllOnInitialize) return;
+        FetchInterstitial();
+        FetchRewardVideo();
+        ShowBanner(AdMediationSystem._PLACEMENT_DEFAULT_NAME);
     }
 
     void OnPollfishEvent(AdNetworkAdapter network, AdType adType, AdEvent adEvent, AdNetworkAdapter.PlacementData? placement)

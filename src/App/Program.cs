@@ -31,6 +31,9 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        // Scene files name the ad library's components, which no code of the program touches before a
+        // scene is built; loading its assembly here puts them in the scene loader's reach.
+        _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
 
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
@@ -49,7 +52,14 @@ public static class Program
             if (options.Screenshot != null) Console.Error.WriteLine("note: --screenshot needs a window; ignored with --headless");
             var host = new HeadlessHost();
             if (!OpenFirstScene(options.Scene)) return 1;
-            host.Step(options.Frames ?? 1);
+            try
+            {
+                host.Step(options.Frames ?? 1);
+            }
+            catch (SceneLoadException e)
+            {
+                return SceneFailed(e);
+            }
             Runtime.SendApplicationQuit();
             if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
             return 0;
@@ -61,9 +71,23 @@ public static class Program
             window.Close();
             return 1;
         }
-        window.Run(options.Frames, options.Screenshot);
+        try
+        {
+            window.Run(options.Frames, options.Screenshot);
+        }
+        catch (SceneLoadException e)
+        {
+            return SceneFailed(e);
+        }
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
+    }
+
+    // A scene the game switched to during the run could not be built: say which and why.
+    static int SceneFailed(SceneLoadException e)
+    {
+        Console.Error.WriteLine($"error: a scene could not be loaded: {e.Message}");
+        return 1;
     }
 
     static bool OpenFirstScene(string name)

@@ -32,7 +32,10 @@ public sealed class HttpFetch : IDisposable
     public string Text { get { lock (m_cancel) return m_text; } }
     public int ResponseCode { get { lock (m_cancel) return m_responseCode; } }
 
-    /// <summary>Starts a GET of an http or https address; anything else fails at once.</summary>
+    /// <summary>
+    /// Starts a GET of an http or https address; anything else fails at once. A <paramref name="maxBytes"/>
+    /// of 0 ends the request once the status has arrived, without reading the body.
+    /// </summary>
     public static HttpFetch Get(string url, long maxBytes = DefaultMaxBytes)
     {
         var fetch = new HttpFetch(url);
@@ -59,6 +62,12 @@ public sealed class HttpFetch : IDisposable
         {
             using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, m_cancel.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
+            string? status = response.IsSuccessStatusCode ? null : "HTTP " + code + " " + response.ReasonPhrase;
+            if (maxBytes == 0)
+            {
+                Finish(status, "", code);
+                return;
+            }
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
             {
                 Finish("answer too large: " + declared + " bytes (limit " + maxBytes + ")", "", code);
@@ -78,7 +87,7 @@ public sealed class HttpFetch : IDisposable
                 body.Write(buffer, 0, read);
             }
             var text = System.Text.Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
-            Finish(response.IsSuccessStatusCode ? null : "HTTP " + code + " " + response.ReasonPhrase, text, code);
+            Finish(status, text, code);
         }
         catch (OperationCanceledException)
         {

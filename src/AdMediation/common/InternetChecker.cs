@@ -36,7 +36,8 @@ public class InternetChecker : Component
         bool isConnected = false;
         for (int i = 0; i < m_urls.Length && !isConnected; i++)
         {
-            var request = HttpFetch.Get(m_urls[i]);
+            // Only the status matters: a large page must not make the check fail or fill memory.
+            var request = HttpFetch.Get(m_urls[i], 0);
             // Each address gets the checker's waiting time; a silent server must not hold the check forever.
             float passed = 0f;
             while (!request.IsDone && passed <= m_waitTime)

@@ -39,6 +39,7 @@ public sealed class AppOptions
         "  --data-dir DIR         folder for saved progress and settings\n" +
         "  --seed N               seed for the game's random numbers\n" +
         "  --headless             run without a window or sound, on the fixed clock\n" +
+        "                         (one frame unless --frames says more)\n" +
         "  --frames N             stop after N frames\n" +
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +

@@ -24,6 +24,9 @@ public sealed class HeadlessHost
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        // Nothing draws the overlay here: drop the previous frame's commands so they do not pile up,
+        // and keep this frame's readable until the next step.
+        Overlay.Clear();
         Runtime.Frame(FrameTime);
         FramesRun++;
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Runs the world in a resizable window (default 1280x720, 60 frames a second): input snapshot,
+/// Runs the world in a resizable window (default 1280x720, at Application.TargetFrameRate, 60 unless the game changes it): input snapshot,
 /// the frame, then drawing: the main camera's view, then the <see cref="Overlay"/> queue on top.
 /// The only code besides the image reader that talks to raylib.
 /// </summary>
@@ -13,6 +13,7 @@ public sealed class RaylibHost
 
     readonly SceneDrawer _scene = new();
     readonly OverlayDrawer _overlay = new();
+    int _fps;
 
     /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
@@ -20,7 +21,8 @@ public sealed class RaylibHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
-        Raylib.SetTargetFPS(60);
+        _fps = Math.Max(1, Application.TargetFrameRate);
+        Raylib.SetTargetFPS(_fps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (audio) AudioDevice.TryOpen();
@@ -39,6 +41,11 @@ public sealed class RaylibHost
         {
             while (!Raylib.WindowShouldClose() && !Application.IsQuitRequested && (frames == null || FramesRun < frames))
             {
+                if (Application.TargetFrameRate != _fps && Application.TargetFrameRate > 0)
+                {
+                    _fps = Application.TargetFrameRate;
+                    Raylib.SetTargetFPS(_fps);
+                }
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
                 if (w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
                 RaylibInput.Snapshot(Input.State, h);

@@ -25,7 +25,14 @@ internal static class RaylibInput
         }
         s.Wheel += Raylib.GetMouseWheelMove();
         for (int k = 1; k < Keys.Length; k++)
-            if (Keys[k] != KeyboardKey.Null) s.Keys[k] = Raylib.IsKeyDown(Keys[k]);
+        {
+            if (Keys[k] == KeyboardKey.Null) continue;
+            bool down = Raylib.IsKeyDown(Keys[k]);
+            // A tap shorter than a frame is held for this frame and let go at the next, so the
+            // game still sees it go down and up.
+            bool tapped = !down && Raylib.IsKeyPressed(Keys[k]);
+            s.Keys[k] = down || tapped;
+        }
     }
 
     static KeyboardKey[] BuildKeyMap()

@@ -23,6 +23,10 @@ internal sealed class SceneDrawer
         LastBatches = _list.CountBatches();
 
         Rlgl.DrawRenderBatchActive();
+        // GL viewports count from the lower left, as the camera's pixel rect does.
+        var px = camera.PixelRect;
+        bool partial = px.x != 0f || px.y != 0f || camera.PixelWidth != Screen.Width || camera.PixelHeight != Screen.Height;
+        if (partial) Rlgl.Viewport((int)px.x, (int)px.y, camera.PixelWidth, camera.PixelHeight);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -47,6 +51,7 @@ internal sealed class SceneDrawer
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (partial) Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
 
         // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -72,16 +77,22 @@ internal sealed class SceneDrawer
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
 
         BeginDraw(DrawMode.Triangles, texture);
-        for (int t = 0; t < tris.Length; t++)
+        uint count = (uint)verts.Length;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            int v = tris[t];
-            var c = hasColors ? colors[v] * tint : tint;
-            var (cr, cg, cb, ca) = c.ToBytes();
-            Rlgl.Color4ub(cr, cg, cb, ca);
-            var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
-            Rlgl.TexCoord2f(tc.X, tc.Y);
-            var p = Vector3.Transform(verts[v], toCamera);
-            Rlgl.Vertex3f(p.X, p.Y, 0f);
+            // Vertices replaced by fewer after the triangles were set: skip what points past them.
+            if ((uint)tris[t] >= count || (uint)tris[t + 1] >= count || (uint)tris[t + 2] >= count) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[t + k];
+                var c = hasColors ? colors[v] * tint : tint;
+                var (cr, cg, cb, ca) = c.ToBytes();
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
+                Rlgl.TexCoord2f(tc.X, tc.Y);
+                var p = Vector3.Transform(verts[v], toCamera);
+                Rlgl.Vertex3f(p.X, p.Y, 0f);
+            }
         }
         Rlgl.End();
     }

@@ -11,7 +11,7 @@ internal static class AnimationFile
         {
             return Parse(File.ReadAllText(file), path);
         }
-        catch (Exception e) when (e is IOException or JsonException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             Log.Write($"animation '{path}': {e.Message}");
             return null;

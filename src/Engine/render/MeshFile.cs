@@ -20,7 +20,7 @@ internal static class MeshFile
         {
             return Parse(File.ReadAllText(file), path);
         }
-        catch (Exception e) when (e is IOException or JsonException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             Log.Write($"mesh '{path}': {e.Message}");
             return null;

@@ -6,16 +6,13 @@ namespace Crashvale.Engine;
 /// CPU particles drawn as camera-facing textured quads. Emits <see cref="EmissionRate"/> particles
 /// a second and <see cref="Burst"/> at once at the start of each cycle of <see cref="Duration"/>
 /// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's forward
-/// axis within the cone of <see cref="SpreadAngle"/>, fall with <see cref="GravityModifier"/> and blend their size
+/// axis within the cone of <see cref="SpreadAngle"/>, fall with the physics gravity times <see cref="GravityModifier"/> and blend their size
 /// and colour from the start values towards <see cref="EndSize"/> and <see cref="EndColor"/> (both
 /// factors of the start value) over their life. The pool is sized once by <see cref="MaxParticles"/>;
 /// nothing is allocated while running.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    /// <summary>Gravity in metres per second squared that <see cref="GravityModifier"/> scales.</summary>
-    public const float StandardGravity = 9.81f;
-
     struct Particle
     {
         public Vector3 Position;
@@ -134,8 +131,8 @@ public sealed class ParticleSystem : Component
         if (withChildren) ForChildren(static p => p._alive = 0);
     }
 
-    /// <summary>Still emitting or with particles out (with children: any of them).</summary>
-    public bool IsAlive(bool withChildren = true)
+    /// <summary>Still emitting or with particles out (with children: any of them). Hides the component's own IsAlive on purpose: a particle system is asked whether its effect is still running.</summary>
+    public new bool IsAlive(bool withChildren = true)
     {
         if (_emitting || _alive > 0) return true;
         if (!withChildren) return false;
@@ -190,31 +187,36 @@ public sealed class ParticleSystem : Component
             float step = dt;
             while (step > 0f && _emitting)
             {
-                float left = Duration - _time;
-                float run = MathF.Min(step, MathF.Max(left, 0f));
+                // Run to the end of the cycle or of this step, whichever comes first. Landing
+                // exactly on the end keeps float rounding from leaving a sliver of cycle behind.
+                float left = MathF.Max(Duration - _time, 0f);
+                float run = MathF.Min(step, left);
                 _emitDebt += EmissionRate * run;
                 int n = (int)_emitDebt;
                 _emitDebt -= n;
                 Emit(n);
-                _time += run;
                 step -= run;
-                if (_time >= Duration)
+                if (run < left)
                 {
-                    if (Loop && Duration > 0f)
-                    {
-                        _time = 0f;
-                        Emit(Burst);
-                    }
-                    else
-                    {
-                        _emitting = false;
-                        _finishing = true;
-                    }
+                    _time += run;
+                    break;
+                }
+                _time = Duration;
+                if (Loop && Duration > 0f)
+                {
+                    _time = 0f;
+                    Emit(Burst);
+                }
+                else
+                {
+                    _emitting = false;
+                    _finishing = true;
                 }
             }
         }
 
-        float fall = -StandardGravity * GravityModifier * dt;
+        // Particles fall with the physics world's gravity, scaled.
+        var fall = Physics.Gravity * (GravityModifier * dt);
         for (int i = 0; i < _alive; i++)
         {
             ref var p = ref _pool[i];
@@ -225,7 +227,7 @@ public sealed class ParticleSystem : Component
                 i--;
                 continue;
             }
-            p.Velocity.Y += fall;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
         }

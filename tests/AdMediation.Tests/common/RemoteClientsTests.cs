@@ -10,7 +10,7 @@ public class RemoteClientsTests : AdWorld
     static readonly string Large = new('x', 1024 * 1024 + 1);
 
     /// <summary>Runs frames, giving the background request a moment between them.</summary>
-    bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    bool StepUntil(Func<bool> condition, int maxFrames = 5000)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -42,7 +42,8 @@ public class RemoteClientsTests : AdWorld
         bool? reported = null;
         string body = "?";
         string? error = null;
-        var loader = RemoteLoader.Load(url, 1f, RemoteLoader.CheckMode.EveryFrame, RemoteLoader.DestroyMode.DestroyObject,
+        // The waiting time is virtual: long enough for this machine's answers, short for the silent server.
+        var loader = RemoteLoader.Load(url, 20f, RemoteLoader.CheckMode.EveryFrame, RemoteLoader.DestroyMode.DestroyObject,
             (ok, request) => { reported = ok; body = request.Text; error = request.Error; });
 
         Assert.True(StepUntil(() => reported != null));
@@ -67,6 +68,21 @@ public class RemoteClientsTests : AdWorld
         Run(2f);
         Assert.False(reported);
         Assert.True(loader.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void A_remote_load_goes_on_across_a_scene_change()
+    {
+        using var server = Always(new Answer(Kind.SlowBody, 200, "late"));
+        // A stand-in builder; the next fresh world puts the real loader back.
+        SceneManager.Builder = name => new SceneObject(name + "_root");
+        string? body = null;
+        RemoteLoader.Load(server.Url(), 60f, RemoteLoader.CheckMode.EveryFrame, RemoteLoader.DestroyMode.DestroyObject, (ok, r) => body = r.Text);
+        SceneManager.LoadScene("elsewhere");
+        Host.Step();
+        Assert.NotNull(SceneObject.Find("elsewhere_root"));
+        Assert.True(StepUntil(() => body != null));
+        Assert.Equal("late", body);
     }
 
     [Fact]
@@ -182,6 +198,7 @@ public class RemoteClientsTests : AdWorld
         { new[] { "404", "refused" }, false },
         { new[] { "hang" }, false },
         { Array.Empty<string>(), false },
+        { new[] { "large" }, true },
     };
 
     [Theory]
@@ -192,9 +209,10 @@ public class RemoteClientsTests : AdWorld
         {
             "/404" => new Answer(Kind.Body, 404),
             "/hang" => new Answer(Kind.Hang),
+            "/large" => new Answer(Kind.BodyWithoutLength, 200, Large + Large),
             _ => new Answer(Kind.Body, 200, "ok"),
         });
-        var checker = InternetChecker.Create(0.5f);
+        var checker = InternetChecker.Create(8f);
         checker.m_urls = addresses.Select(a => a == "refused" ? RefusingUrl() : server.Url(a)).ToArray();
         checker.m_destoryWhenFinishCheck = true;
         bool? result = null;

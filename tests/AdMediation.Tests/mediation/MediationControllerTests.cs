@@ -96,4 +96,22 @@ public class MediationControllerTests : AdWorld
         Assert.InRange(lines.Length, 10, 30);
         Assert.All(lines, l => Assert.StartsWith("Native placement:Default audiencenetwork ", l));
     }
+
+    [Fact]
+    public void The_lab_scene_builds_through_the_scene_loader_and_gets_busy()
+    {
+        Application.DataPath = RepositoryDataPath;
+        Resources.UnloadUnusedAssets();
+        SceneManager.LoadSceneNow("ad_lab");
+        Host.Step();
+        var system = AdMediationSystem.Instance!;
+        Assert.Equal(6, system.NetworkAdapters.Count);
+        Assert.Equal("admob audiencenetwork chartboost engineads applovin pollfish", string.Join(" ", system.NetworkAdapters.Select(a => a.m_networkName)));
+        Assert.Equal(5, system.Mediators.Count);
+        Assert.True(system.GetMediator(AdType.Banner, "Default")!.m_isAutoFetchWhenHide);
+        Assert.True(system.SceneObject.IsPersistent);
+        var lab = SceneObject.FindObjectOfType<MediationController>()!;
+        Assert.Contains("Selected", lab.EventLogText);
+        Assert.True(Host.StepUntil(() => LocalAdHost.Get().Banners.Any(b => b.Visible), 60 * 30));
+    }
 }

@@ -10,7 +10,7 @@ public class MediatorTests : AdWorld
     FakeAdapter Net(string name) => m_networks[name];
 
     /// <summary>One mediator of <paramref name="adType"/> at "Default" over fake networks a, b, c and d.</summary>
-    AdMediator Start(string adType, string strategy, string units, Action<AdMediator>? preconfigure = null, string networkExtra = "")
+    AdMediator Start(string adType, string strategy, string units, Action<AdMediator>? preconfigure = null, string networkExtra = "", string flags = "")
     {
         WriteShippedSettings("{ \"networks\": [ { \"name\": \"a\"" + networkExtra + " }, { \"name\": \"b\" }, { \"name\": \"c\" }, { \"name\": \"d\" } ], "
                              + "\"mediators\": [ { \"adType\": \"" + adType + "\", \"strategy\": { \"type\": \"" + strategy + "\", \"units\": [" + units + "] } } ] }");
@@ -19,8 +19,8 @@ public class MediatorTests : AdWorld
         {
             foreach (var name in new[] { "a", "b", "c", "d" })
             {
-                var support = new AdNetworkAdapter.AdParam { m_adType = type, m_useTimeout = true };
-                m_networks[name] = AddAdapter<FakeAdapter>(root, name, new[] { support });
+                m_networks[name] = AddAdapter<FakeAdapter>(root, name);
+                m_networks[name].AdSupport = new[] { adType + " timeout " + flags };
             }
             if (preconfigure != null)
             {
@@ -324,5 +324,52 @@ public class MediatorTests : AdWorld
         Assert.Equal(2, m_mediator.FetchUnits.Count);
         Assert.All(m_mediator.FetchUnits, u => Assert.DoesNotContain(u, old));
         Assert.Equal("a", FetchName());
+    }
+
+    [Fact]
+    public void A_network_that_checks_availability_is_taken_as_prepared_once_its_ad_turns_up()
+    {
+        Start("interstitial", "sequence", """{ "network": "a", "waitingResponseTime": 10 }, { "network": "b" }""", flags: "checkAvailability");
+        var seen = RecordEvents();
+        FetchName();
+        Run(1f);
+        Net("a").SetReady(AdType.Interstitial, true);
+        Run(1f);
+        Assert.DoesNotContain("Interstitial Prepared a Default", seen);
+        Run(1f);
+        Assert.Contains("Interstitial Prepared a Default", seen);
+        Run(10f);
+        Assert.Equal("a", m_mediator.CurrentNetworkName);
+    }
+
+    [Fact]
+    public void Moving_away_from_a_network_that_asks_for_it_prepares_its_ad_again()
+    {
+        Start("interstitial", "sequence", """{ "network": "a" }, { "network": "b" }""", flags: "prepareWhenChangeNetwork");
+        FetchName();
+        Assert.Equal(1, Net("a").Prepares);
+        FetchName();
+        Assert.Equal(2, Net("a").Prepares);
+        Assert.Equal(1, Net("b").Prepares);
+    }
+
+    [Theory]
+    [InlineData("b", "b")]
+    [InlineData("", "-")]
+    public void A_failed_internet_check_before_showing_resets_the_ad_and_moves_on(string otherReady, string shownBy)
+    {
+        Start("interstitial", "sequence", """{ "network": "a" }, { "network": "b" }""");
+        Net("a").InternetCheck = true;
+        FetchName();
+        Net("a").SetReady(AdType.Interstitial, true);
+        if (otherReady.Length > 0) Net(otherReady).SetReady(AdType.Interstitial, true);
+
+        // No check address is set, so the check reports no connection without asking anyone.
+        m_mediator.Show();
+        Host.Step(2);
+
+        Assert.Contains("ResetAd Interstitial", Net("a").Calls);
+        Assert.Equal(0, Net("a").Shows);
+        Assert.Equal(shownBy == "-" ? 0 : 1, shownBy == "-" ? m_networks.Values.Sum(n => n.Shows) : Net(shownBy).Shows);
     }
 }

@@ -12,6 +12,12 @@ public sealed class FakeAdapter : AdNetworkAdapter
     public int Shows;
     public bool ShowSucceeds = true;
     public Dictionary<string, string>? LastParameters;
+    /// <summary>Asks the mediator for an internet check before showing.</summary>
+    public bool InternetCheck;
+
+    public override bool IsShouldInternetCheckBeforeShowAd(AdType adType) => InternetCheck;
+
+    public override void ResetAd(AdType adType, PlacementData? placement) => Calls.Add("ResetAd " + adType);
 
     public override void Initialize(Dictionary<string, string>? parameters, System.Text.Json.Nodes.JsonArray? placements)
     {

@@ -10,7 +10,7 @@ namespace Halvenor.AdMediation.Tests;
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    public enum Kind { Body, Hang, BodyWithoutLength }
+    public enum Kind { Body, Hang, BodyWithoutLength, SlowBody }
 
     public sealed record Answer(Kind Kind, int Status = 200, string Body = "");
 
@@ -76,9 +76,10 @@ public sealed class LocalHttpServer : IDisposable
                 await Task.Delay(Timeout.Infinite, m_stop.Token);
                 return;
             }
+            if (answer.Kind == Kind.SlowBody) await Task.Delay(300, m_stop.Token);
             var body = Encoding.UTF8.GetBytes(answer.Body);
             var header = "HTTP/1.1 " + answer.Status + " Status\r\nContent-Type: application/json\r\nConnection: close\r\n"
-                         + (answer.Kind == Kind.Body ? "Content-Length: " + body.Length + "\r\n" : "") + "\r\n";
+                         + (answer.Kind != Kind.BodyWithoutLength ? "Content-Length: " + body.Length + "\r\n" : "") + "\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), m_stop.Token);
             await stream.WriteAsync(body, m_stop.Token);
         }

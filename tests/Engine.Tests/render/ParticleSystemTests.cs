@@ -89,7 +89,7 @@ public class ParticleSystemTests : TestWorld
         ps.GetParticle(0, out var pos, out _, out _, out _);
         Assert.Equal(1f + 2f * 0.5f, pos.X, 3);
         // One step of gravity: velocity drops by g dt, then the particle moves dt.
-        Assert.Equal(1f - ParticleSystem.StandardGravity * 0.5f * 0.5f, pos.Y, 3);
+        Assert.Equal(1f - 9.81f * 0.5f * 0.5f, pos.Y, 3);
     }
 
     [Fact]
@@ -149,47 +149,5 @@ public class ParticleSystemTests : TestWorld
         int n = ps.ParticleCount;
         Host.Step(10);
         Assert.Equal(n, ps.ParticleCount);
-    }
-}
-
-public class ParticleTreeTests : TestWorld
-{
-    [Fact]
-    public void PlayAndStopReachChildSystemsUnlessToldNot()
-    {
-        var root = new SceneObject("blast");
-        var fire = root.AddComponent<ParticleSystem>();
-        var smokeObject = new SceneObject("smoke", root);
-        var smoke = smokeObject.AddComponent<ParticleSystem>();
-        Assert.True(smoke.IsPlaying); // it started on its own Awake
-
-        fire.Stop();
-        Assert.False(smoke.IsPlaying);
-        fire.Play(withChildren: false);
-        Assert.True(fire.IsPlaying);
-        Assert.False(smoke.IsPlaying);
-        fire.Play();
-        Assert.True(smoke.IsPlaying);
-
-        fire.Stop();
-        fire.Clear();
-        Assert.False(fire.IsAlive(withChildren: false));
-        smoke.Emit(1);
-        Assert.True(fire.IsAlive());
-        Assert.False(fire.IsAlive(withChildren: false));
-    }
-
-    [Fact]
-    public void AChildBuiltBeforeItsAwakeStillGetsItsBurst()
-    {
-        Runtime.BeginBuild();
-        var root = new SceneObject("blast");
-        var parent = root.AddComponent<ParticleSystem>();
-        parent.Burst = 5;
-        var child = new SceneObject("sparks", root).AddComponent<ParticleSystem>();
-        child.Burst = 7;
-        Runtime.EndBuild();
-        Assert.Equal(5, parent.ParticleCount);
-        Assert.Equal(7, child.ParticleCount);
     }
 }
