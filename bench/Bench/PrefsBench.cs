@@ -16,14 +16,14 @@ public sealed class PrefsBench : IBenchmark
         Console.WriteLine($"prefs: store {PlayerPrefs.StoreFile}");
 
         const int writes = 500;
-        PlayerPrefs.SetInt("warm", 0);
+        for (int i = 0; i < 50; i++) PlayerPrefs.SetInt("warm", i);
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < writes; i++) PlayerPrefs.SetInt("key" + (i % 20), i);
         sw.Stop();
         Console.WriteLine($"prefs: SetInt {sw.Elapsed.TotalMilliseconds * 1000 / writes:F0} us per durable write ({writes} writes)");
 
         sw.Restart();
-        for (int i = 0; i < writes; i++) PlayerPrefs.SetString("village_level_" + (i % 20), "MTUzMDsyOzE7MA==");
+        for (int i = 0; i < writes; i++) PlayerPrefs.SetString("village_level_" + (i % 20), "MTUzMDsyOzE7MA==" + i);
         sw.Stop();
         Console.WriteLine($"prefs: SetString {sw.Elapsed.TotalMilliseconds * 1000 / writes:F0} us per durable write");
 

@@ -16,6 +16,19 @@ internal static class ComponentTypes
     /// <summary>The component type for <paramref name="name"/>; null with a reason when there is none or it is ambiguous.</summary>
     public static Type? Find(string name, out string problem)
     {
+        var found = Lookup(name, out problem);
+        if (found != null || problem.Length > 0 || _probedFolder) return found;
+        // Not found among what is loaded: the program may ship assemblies it never touched in code.
+        _probedFolder = true;
+        if (LoadEngineAssembliesBesideTheProgram() == 0) return null;
+        lock (_gate) _bySimpleName = null;
+        return Lookup(name, out problem);
+    }
+
+    static bool _probedFolder;
+
+    static Type? Lookup(string name, out string problem)
+    {
         problem = "";
         lock (_gate)
         {
@@ -31,8 +44,50 @@ internal static class ComponentTypes
                 return null;
             }
         }
-        problem = $"unknown component type \"{name}\"";
         return null;
+    }
+
+    /// <summary>Loads the assemblies in the program's folder that build on the engine; how many were new.</summary>
+    static int LoadEngineAssembliesBesideTheProgram()
+    {
+        var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            if (a.GetName().Name is { } n) loaded.Add(n);
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        int count = 0;
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        foreach (var file in files)
+        {
+            if (loaded.Contains(Path.GetFileNameWithoutExtension(file))) continue;
+            try
+            {
+                using (var stream = File.OpenRead(file))
+                using (var pe = new System.Reflection.PortableExecutable.PEReader(stream))
+                {
+                    if (!pe.HasMetadata) continue;
+                    var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+                    bool uses = false;
+                    foreach (var h in md.AssemblyReferences)
+                        if (md.GetString(md.GetAssemblyReference(h).Name) == engineName) { uses = true; break; }
+                    if (!uses) continue;
+                }
+                Assembly.LoadFrom(file);
+                count++;
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // Not a loadable .NET assembly: nothing of ours in it.
+            }
+        }
+        return count;
     }
 
     static void EnsureIndex()
@@ -41,7 +96,15 @@ internal static class ComponentTypes
         if (!_watching)
         {
             // Assemblies loaded later (a game assembly used only through scene files) join the index.
-            AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (_gate) { _bySimpleName = null; _byFullName = null; } };
+            AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+            {
+                if (!References(e.LoadedAssembly, typeof(Component).Assembly)) return;
+                lock (_gate)
+                {
+                    _bySimpleName = null;
+                    _byFullName = null;
+                }
+            };
             _watching = true;
             LoadReferencedAssemblies();
         }

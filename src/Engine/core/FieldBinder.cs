@@ -63,6 +63,39 @@ internal static class FieldBinder
         }
     }
 
+    /// <summary>Loads every asset the value names; the first problem, or null when all are there.</summary>
+    public static string? CheckAssets(FieldValue v)
+    {
+        try
+        {
+            switch (v)
+            {
+                case AssetValue a:
+                    LoadAsset(a);
+                    break;
+                case ReferenceValue r when !ObjectPaths.IsExplicit(r.Path) && TemplateAssets.Exists(r.Path):
+                    TemplateAssets.Load(r.Path);
+                    break;
+                case ListValue l:
+                    for (int i = 0; i < l.Items.Length; i++)
+                    {
+                        var problem = CheckAssets(l.Items[i]);
+                        if (problem != null) return $"item {i}: {problem}";
+                    }
+                    break;
+            }
+            return null;
+        }
+        catch (Problem p)
+        {
+            return p.Message;
+        }
+        catch (SceneLoadException e)
+        {
+            return $"its template is broken: {e.Message}";
+        }
+    }
+
     static object? Item(ListValue l, int i, SceneObject holder, SceneBuilder build)
     {
         try
@@ -86,7 +119,15 @@ internal static class FieldBinder
         {
             throw new Problem(e.Message);
         }
-        return asset ?? throw new Problem($"missing resource \"{a.Path}\" ({a.AssetType.Name})");
+        catch (Exception e) when (e is not SceneLoadException and not OutOfMemoryException)
+        {
+            // A loader that fails on a damaged file (a broken PNG, say) is that file's problem, named here.
+            throw new Problem($"cannot load \"{a.Path}\" ({a.AssetType.Name}): {e.Message}");
+        }
+        if (asset != null) return asset;
+        if (Resources.FindFile(a.AssetType, a.Path) is { } file)
+            throw new Problem($"\"{a.Path}\" ({a.AssetType.Name}) cannot be read from {System.IO.Path.GetFileName(file)}; the log says why");
+        throw new Problem($"missing resource \"{a.Path}\" ({a.AssetType.Name})");
     }
 
     static object? Resolve(ReferenceValue r, SceneObject holder, SceneBuilder build)

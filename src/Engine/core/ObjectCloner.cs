@@ -7,9 +7,10 @@ namespace Crashvale.Engine;
 /// <summary>
 /// Copies a live object tree, as Instantiate of a scene object does in the engine we replace:
 /// the same objects, components and field values, with references into the copied tree pointing
-/// at the copy. Arrays and lists get new containers (so instances never share one); other values
-/// are copied as they are. Callback fields (delegates) are left empty: they were assigned by an
-/// owner for the original. Engine components are copied through their public settable properties
+/// at the copy. Arrays and lists get new containers (so instances never share one); dictionaries,
+/// sets and queues are working state and the copy keeps its own fresh ones; other values are
+/// copied as they are. Callback fields (delegates) are left empty: they were assigned by an owner
+/// for the original. Engine components are copied through their public settable properties
 /// ("SharedX" rather than "X" where both exist, so per-renderer copies are not made on the way).
 /// </summary>
 internal static class ObjectCloner
@@ -79,7 +80,13 @@ internal static class ObjectCloner
         to.Enabled = from.Enabled;
         foreach (var m in PlanFor(from.GetType()))
         {
-            if (m is FieldInfo f) f.SetValue(to, Remap(f.GetValue(from), map));
+            if (m is FieldInfo f)
+            {
+                var value = f.GetValue(from);
+                // A dictionary, set or queue is working state: the copy keeps the fresh one its constructor made.
+                if (value != null && IsOtherContainer(value.GetType())) continue;
+                f.SetValue(to, Remap(value, map));
+            }
             else
             {
                 var p = (PropertyInfo)m;
@@ -110,6 +117,10 @@ internal static class ObjectCloner
     }
 
     static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    static bool IsOtherContainer(Type t)
+        => !t.IsArray && !IsList(t) && t != typeof(string)
+           && t.Namespace is "System.Collections.Generic" or "System.Collections" && typeof(IEnumerable).IsAssignableFrom(t);
 
     /// <summary>The members copied for a component type, found once per type.</summary>
     static MemberInfo[] PlanFor(Type type)

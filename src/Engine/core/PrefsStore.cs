@@ -71,6 +71,8 @@ internal sealed class PrefsStore : IDisposable
 
     public void Set(string key, PrefValue value)
     {
+        // The same value again is already on disk: spare the sync (saves rewrite many unchanged keys).
+        if (!_writeFailureLogged && _cache.TryGetValue(key, out var old) && old == value) return;
         _cache[key] = value;
         if (_upsert == null) return;
         _upsert.Parameters["$key"].Value = key;

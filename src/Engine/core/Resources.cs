@@ -2,6 +2,8 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// Assets by resource path: "textures/gui/boom" is data/textures/gui/boom.png for a texture.
+/// Templates load as <see cref="SceneObject"/> assets; asking for a component type gives that
+/// component of the template (null when it has none).
 /// Loaded assets are cached and shared. Each asset kind registers its loader (file extensions and
 /// a function from the full file path) from its own file, through <see cref="RegisterLoader{T}"/>.
 /// </summary>
@@ -23,6 +25,9 @@ public static class Resources
 
     public static object? Load(Type type, string path)
     {
+        // A component type names the component of a template asset, as the engine we replace allows.
+        if (typeof(Component).IsAssignableFrom(type))
+            return (Load(typeof(SceneObject), path) as SceneObject)?.GetComponent(type);
         path = Normalise(path);
         lock (_cache)
         {
@@ -64,6 +69,13 @@ public static class Resources
         return result.ToArray();
     }
 
+    /// <summary>The file an asset of this type would be read from, or null when there is none.</summary>
+    public static string? FindFile(Type type, string path)
+    {
+        var loader = FindLoader(type);
+        return loader == null ? null : FindFile(path, loader.Extensions);
+    }
+
     /// <summary>The file behind a resource path for the given extensions, or null.</summary>
     public static string? FindFile(string path, string[] extensions)
     {
@@ -84,6 +96,7 @@ public static class Resources
 
     static Loader? FindLoader(Type type)
     {
+        if (typeof(Component).IsAssignableFrom(type)) type = typeof(SceneObject);
         lock (_loaders)
         {
             if (_loaders.TryGetValue(type, out var l)) return l;

@@ -80,7 +80,9 @@ public static partial class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            // A broken Awake must not abort the build of the rest of the scene.
+            try { c.Awake(); }
+            catch (Exception e) { ReportHookException(c, "Awake", e); }
             if (c.Destroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         RefreshEnabledState(c);
@@ -115,14 +117,19 @@ public static partial class Runtime
         c.EnableNotified = should;
         if (should)
         {
-            c.OnEnable();
+            try { c.OnEnable(); }
+            catch (Exception e) { ReportHookException(c, "OnEnable", e); }
             if (!c.Started && !c.PendingStart)
             {
                 c.PendingStart = true;
                 _pendingStart.Add(c);
             }
         }
-        else c.OnDisable();
+        else
+        {
+            try { c.OnDisable(); }
+            catch (Exception e) { ReportHookException(c, "OnDisable", e); }
+        }
     }
 
     static void RunPendingStarts()

@@ -14,7 +14,10 @@ public static class SceneFiles
     static readonly Dictionary<string, ObjectDefinition> _expanded = new(StringComparer.Ordinal);
 
     [ModuleInitializer]
-    internal static void Install() => SceneManager.Install(BuildScene, CheckScene);
+    internal static void InstallAtStart() => Install();
+
+    /// <summary>Makes scene files the way scenes load (again, after a test put its own builder in).</summary>
+    public static void Install() => SceneManager.Install(BuildScene, CheckScene);
 
     /// <summary>The names of the scenes in the data folder, sorted.</summary>
     public static IReadOnlyList<string> AvailableScenes()
@@ -27,7 +30,7 @@ public static class SceneFiles
         return names;
     }
 
-    /// <summary>Forgets every parsed file, so that the next build reads them again (tools that rewrite data).</summary>
+    /// <summary>Forgets every parsed file and loaded asset, so that the next build reads them again (tools and tests that rewrite data).</summary>
     public static void ClearCache()
     {
         lock (_gate)
@@ -36,10 +39,28 @@ public static class SceneFiles
             _templates.Clear();
             _expanded.Clear();
         }
+        TemplateAssets.Clear();
+        // Template assets are cached there too; one path must never give two different assets.
+        Resources.UnloadUnusedAssets();
     }
 
     /// <summary>Reads and checks the named scene without building it; throws <see cref="SceneLoadException"/> when it cannot be loaded.</summary>
-    public static void CheckScene(string name) => ExpandedScene(name);
+    public static void CheckScene(string name)
+    {
+        // Assets too: a missing texture should leave the current scene standing, not an empty world.
+        foreach (var root in ExpandedScene(name)) CheckAssets(root);
+    }
+
+    static void CheckAssets(ObjectDefinition def)
+    {
+        foreach (var c in def.Components)
+            foreach (var f in c.Fields)
+            {
+                var problem = FieldBinder.CheckAssets(f.Value!);
+                if (problem != null) throw new SceneLoadException(f.File, def.Path, c.TypeName, f.Name, problem);
+            }
+        foreach (var child in def.Children) CheckAssets(child);
+    }
 
     /// <summary>Builds the named scene into the world; Awake runs once every object is built and bound.</summary>
     public static void BuildScene(string name)

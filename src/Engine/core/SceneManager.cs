@@ -14,11 +14,11 @@ public static partial class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public static event Action<string>? SceneLoaded;
 
-    static Action<string>? _builder, _installedBuilder, _installedValidator;
+    static Action<string>? _builder;
 
     /// <summary>
     /// Builds the named scene into the world. Filled in by the scene-file loader; a test may put
-    /// its own in (which also drops the file check) until the next <see cref="Runtime.Reset"/>.
+    /// its own in (which also drops the file check). It stays across <see cref="Runtime.Reset"/>.
     /// </summary>
     public static Action<string>? Builder
     {
@@ -33,11 +33,9 @@ public static partial class SceneManager
     /// <summary>Checks that the named scene can be loaded, throwing when it cannot.</summary>
     public static Action<string>? Validator { get; private set; }
 
-    /// <summary>Installs the scene loader: the builder and the check it makes before a load. Reset returns to these.</summary>
+    /// <summary>Installs a scene loader: the builder and the check it makes before a load.</summary>
     public static void Install(Action<string> builder, Action<string>? validator)
     {
-        _installedBuilder = builder;
-        _installedValidator = validator;
         _builder = builder;
         Validator = validator;
     }
@@ -80,7 +78,5 @@ public static partial class SceneManager
         _pending = null;
         ActiveSceneName = "";
         SceneLoaded = null;
-        _builder = _installedBuilder;
-        Validator = _installedValidator;
     }
 }

@@ -219,7 +219,16 @@ public sealed partial class SceneObject
     public static T? FindObjectOfType<T>() where T : class => Runtime.FindObjectOfType<T>();
 
     /// <summary>Queues the object and its children for destruction at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) => Runtime.QueueDestroy(obj);
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is { IsTemplateAsset: true })
+        {
+            // Shared by every holder of the template, as assets are: never taken down by one of them.
+            Log.Write($"Destroy: '{obj.Name}' is a template asset and stays");
+            return;
+        }
+        Runtime.QueueDestroy(obj);
+    }
 
     /// <summary>Queues the component for destruction at the end of the frame.</summary>
     public static void Destroy(Component? component) => Runtime.QueueDestroy(component);

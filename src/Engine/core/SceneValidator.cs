@@ -16,7 +16,9 @@ internal static class SceneValidator
     static void ValidateComponent(ObjectDefinition owner, ComponentDefinition c)
     {
         var type = ComponentTypes.Find(c.TypeName, out var problem)
-                   ?? throw new SceneLoadException(c.File, owner.Path, c.TypeName, null, problem);
+                   ?? throw new SceneLoadException(c.File, owner.Path, c.TypeName, null, problem.Length > 0 ? problem : $"unknown component type \"{c.TypeName}\"");
+        if (type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) == null)
+            throw new SceneLoadException(c.File, owner.Path, c.TypeName, null, $"{type.Name} has no parameterless constructor, so it cannot be created from a file");
         c.Type = type;
         foreach (var f in c.Fields)
         {

@@ -3,8 +3,9 @@ namespace Crashvale.Engine;
 /// <summary>
 /// Replaces template entries by their templates with the entry's overrides applied: name,
 /// transform, tag, layer, active and persistent when given; components matched by type in order
-/// (listed fields override, an unmatched type is added); extra children appended. Templates may
-/// use templates; a template that ends up using itself is an error.
+/// (listed fields override, an unmatched type is added); a child named like one of the template's
+/// changes that child the same way, other children are added. Templates may use templates; a
+/// template that ends up using itself is an error.
 /// </summary>
 internal static class TemplateExpander
 {
@@ -21,23 +22,28 @@ internal static class TemplateExpander
         if (chain.Contains(template))
             throw new SceneLoadException(entry.File, entry.Path, null, null, $"template cycle: {string.Join(" -> ", chain)} -> {template}");
         var baseDef = SceneFiles.ExpandedTemplate(template, chain, entry.File, entry.Path);
+        return Override(baseDef, entry, template, chain);
+    }
 
+    /// <summary><paramref name="baseDef"/> (already expanded) with what <paramref name="over"/> names changed.</summary>
+    static ObjectDefinition Override(ObjectDefinition baseDef, ObjectDefinition over, string? template, List<string> chain)
+    {
         var components = CopyComponents(baseDef.Components);
         var matched = new bool[components.Count];
-        foreach (var over in entry.Components)
+        foreach (var oc in over.Components)
         {
             int at = -1;
             // Only the template's own components can be matched; ones the entry adds are new.
             for (int i = 0; i < matched.Length; i++)
-                if (!matched[i] && components[i].Type == over.Type) { at = i; break; }
+                if (!matched[i] && components[i].Type == oc.Type) { at = i; break; }
             if (at < 0)
             {
-                components.Add(CopyComponent(over));
+                components.Add(CopyComponent(oc));
                 continue;
             }
             matched[at] = true;
             var fields = components[at].Fields;
-            foreach (var f in over.Fields)
+            foreach (var f in oc.Fields)
             {
                 int same = fields.FindIndex(x => x.Name == f.Name);
                 if (same >= 0) fields[same] = f;
@@ -45,9 +51,20 @@ internal static class TemplateExpander
             }
         }
 
-        var allChildren = new List<ObjectDefinition>(baseDef.Children);
-        foreach (var c in entry.Children) allChildren.Add(Expand(c, chain));
-        return Copy(entry, baseDef, components, allChildren, template);
+        // A child named like one of the template's changes that child (so a deep field can be set
+        // without copying the template); any other child is added.
+        var children = new List<ObjectDefinition>(baseDef.Children);
+        var own = baseDef.Children.Count;
+        foreach (var oc in over.Children)
+        {
+            int at = -1;
+            if (oc.Template == null)
+                for (int i = 0; i < own; i++)
+                    if (children[i].Name == oc.Name) { at = i; break; }
+            if (at >= 0) children[at] = Override(children[at], oc, children[at].Template, chain);
+            else children.Add(Expand(oc, chain));
+        }
+        return Copy(over, baseDef, components, children, template);
     }
 
     static ObjectDefinition Copy(ObjectDefinition over, ObjectDefinition baseDef, List<ComponentDefinition> components, List<ObjectDefinition> children, string? template)

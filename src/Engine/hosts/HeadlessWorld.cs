@@ -15,6 +15,8 @@ public abstract class HeadlessWorld : IDisposable
         Log.Clear();
         // Never the player's own saved progress: each world starts with an empty store.
         PlayerPrefs.UseInMemoryStore();
+        // Scenes load from files unless a test puts its own builder in (it then stays across resets).
+        SceneFiles.Install();
         Host = new HeadlessHost();
     }
 

@@ -14,6 +14,7 @@ public sealed class DataFolder : IDisposable
         _previous = Application.DataPath;
         Application.DataPath = Root;
         SceneFiles.ClearCache();
+        SceneFiles.Install();
         Resources.UnloadUnusedAssets();
     }
 

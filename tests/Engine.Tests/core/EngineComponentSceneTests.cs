@@ -13,6 +13,8 @@ public class EngineComponentSceneTests : TestWorld
     {
         _data.Write("meshes/quad.json", "{ \"vertices\": [[-0.5,-0.5,0],[0.5,-0.5,0],[0.5,0.5,0],[-0.5,0.5,0]], \"uv\": [[0,0],[1,0],[1,1],[0,1]], \"triangles\": [0,2,1,0,3,2] }");
         _data.Write("materials/wood.json", "{ \"color\": [1, 0.5, 0.25, 1], \"renderQueue\": 2000 }");
+        _data.Write("physics/rubber.json", "{ \"dynamicFriction\": 0.9, \"bounciness\": 0.8 }");
+        _data.Write("physics/broken.json", "{ \"bounciness\": 3 }");
         _data.Scene("crate", """
             { "objects": [
               { "name": "camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "OrthographicSize": 6 } ] },
@@ -20,9 +22,29 @@ public class EngineComponentSceneTests : TestWorld
                   { "type": "MeshFilter", "SharedMesh": "meshes/quad" },
                   { "type": "MeshRenderer", "SharedMaterial": "materials/wood" },
                   { "type": "Rigidbody", "Mass": 4, "Constraints": ["FreezeRotationZ"] },
-                  { "type": "Crashvale.Engine.BoxCollider", "Size": [1, 1, 1] } ] }
+                  { "type": "Crashvale.Engine.BoxCollider", "Size": [1, 1, 1], "Material": "physics/rubber" } ] }
             ] }
             """);
+    }
+
+    [Fact]
+    public void ABrokenPhysicMaterialIsReportedAndStopsTheBuild()
+    {
+        _data.SceneWith("slab", "{ \"type\": \"BoxCollider\", \"Material\": \"physics/broken\" }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("slab"));
+        Assert.Equal(("BoxCollider", "Material"), (e.Component, e.Field));
+        Assert.Contains("cannot be read from broken.json", e.Message);
+        Assert.Contains(Log.Lines, l => l.Contains("physics/broken") && l.Contains("from 0 to 1"));
+    }
+
+    [Fact]
+    public void ADamagedTextureIsNamedAsUnreadableNotMissing()
+    {
+        _data.Write("textures/torn.png", "\x89PNG but not really");
+        _data.SceneWith("torn", "{ \"type\": \"ParticleSystem\", \"Texture\": \"textures/torn\" }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("torn"));
+        Assert.Equal(("ParticleSystem", "Texture"), (e.Component, e.Field));
+        Assert.Contains("\"textures/torn\" (Texture2D) cannot be read from torn.png", e.Message);
     }
 
     public override void Dispose()
@@ -39,6 +61,8 @@ public class EngineComponentSceneTests : TestWorld
         var crate = SceneObject.Find("crate")!;
         var body = crate.GetComponent<Rigidbody>()!;
         Assert.Equal((4f, RigidbodyConstraints.FreezeRotationZ), (body.Mass, body.Constraints));
+        var rubber = crate.GetComponent<BoxCollider>()!.Material!;
+        Assert.Equal((0.9f, 0.6f, 0.8f), (rubber.DynamicFriction, rubber.StaticFriction, rubber.Bounciness));
         Host.Step(30);
         Assert.True(crate.Transform.Position.Y < 5f, "the crate should be falling");
 

@@ -136,6 +136,9 @@ public class FieldBindingTests : TestWorld
     {
         // component entry, component named in the error, field named in the error, text of the problem
         { "{ \"type\": \"NoSuchThing\" }", "NoSuchThing", "", "unknown component type" },
+        { "{ \"type\": \"Twin\" }", "Twin", "", "ambiguous; write one of: Crashvale.Engine.Tests.Core.Other.Twin, Crashvale.Engine.Tests.Core.Twin" },
+        { "{ \"type\": \"Crashvale.Engine.Tests.Core.Other.Twin\", \"m_left\": 1 }", "Crashvale.Engine.Tests.Core.Other.Twin", "m_left", "no field" },
+        { "{ \"type\": \"NeedsArguments\" }", "NeedsArguments", "", "no parameterless constructor" },
         { "{ \"type\": \"BindKinds\", \"m_Int\": 1 }", "BindKinds", "m_Int", "did you mean \"m_int\"" },
         { "{ \"type\": \"BindKinds\", \"m_int\": \"seven\" }", "BindKinds", "m_int", "expected a whole number, got the string \"seven\"" },
         { "{ \"type\": \"BindKinds\", \"m_int\": 2.5 }", "BindKinds", "m_int", "expected a whole number" },
@@ -179,6 +182,8 @@ public class FieldBindingTests : TestWorld
         SceneManager.LoadSceneNow("good");
         Assert.Throws<SceneLoadException>(() => SceneManager.LoadScene("bad"));
         Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("bad"));
+        _data.SceneWith("no_texture", "{ \"type\": \"BindKinds\", \"m_texts\": [\"texts/gone\"] }");
+        Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("no_texture"));
         Host.Step();
         Assert.Equal("good", SceneManager.ActiveSceneName);
         Assert.NotNull(SceneObject.Find("o"));

@@ -158,4 +158,29 @@ public class HookFaultTests : TestWorld
         Assert.Equal(3, Runtime.HookExceptions);
         Assert.True(Log.Contains("Exception in Faulty.Update on '/bad'"));
     }
+
+    sealed class BrokenAwake : Component
+    {
+        protected internal override void Awake() => throw new InvalidOperationException("broken on purpose");
+    }
+
+    sealed class Woken : Component
+    {
+        public int Awakes, Starts;
+        protected internal override void Awake() => Awakes++;
+        protected internal override void Start() => Starts++;
+    }
+
+    [Fact]
+    public void AThrowingAwakeDuringABuildLeavesTheRestOfTheBuildAwake()
+    {
+        Runtime.BeginBuild();
+        new SceneObject("bad").AddComponent<BrokenAwake>();
+        var after = new SceneObject("after").AddComponent<Woken>();
+        Runtime.EndBuild();
+        Host.Step();
+        Assert.Equal((1, 1), (after.Awakes, after.Starts));
+        Assert.Equal(1, Runtime.HookExceptions);
+        Assert.True(Log.Contains("Exception in BrokenAwake.Awake on '/bad'"));
+    }
 }

@@ -17,6 +17,7 @@ public sealed class CloneBody : Component
     public CloneBody[] m_bodies = Array.Empty<CloneBody>();
     public int[] m_values = Array.Empty<int>();
     public Action? m_notify;
+    public Dictionary<string, int> m_seen = new();
     public int Awakes;
     protected internal override void Awake() => Awakes++;
 }
@@ -44,6 +45,7 @@ public class ObjectCloneTests : TestWorld
         a.m_bodies = new[] { b, a };
         a.m_values = new[] { 1, 2 };
         a.m_notify = () => { };
+        a.m_seen["hit"] = 1;
         b.m_peer = a;
         b.Enabled = false;
 
@@ -68,6 +70,8 @@ public class ObjectCloneTests : TestWorld
         Assert.NotSame(a.m_values, ca.m_values);
         Assert.Equal(new[] { 1, 2 }, ca.m_values);
         Assert.Null(ca.m_notify);
+        Assert.Empty(ca.m_seen);
+        Assert.NotSame(a.m_seen, ca.m_seen);
         Assert.False(cb.Enabled);
         // The count is copied like any field, then the copy's own Awake adds one.
         Assert.Equal(2, ca.Awakes);
@@ -97,6 +101,18 @@ public class ObjectCloneTests : TestWorld
         var copy = SceneObject.Instantiate(child);
         Assert.Null(copy.Transform.Parent);
         Assert.Equal(new Vector3(3, 1, 0), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void ACopyUnderAParentKeepsTheOriginalsLocalPlacement()
+    {
+        var original = new SceneObject("o");
+        original.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var pivot = new SceneObject("pivot");
+        pivot.Transform.Position = new Vector3(10, 0, 0);
+        var copy = SceneObject.Instantiate(original, pivot.Transform);
+        Assert.Same(pivot.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(11, 2, 0), copy.Transform.Position);
     }
 
     [Fact]

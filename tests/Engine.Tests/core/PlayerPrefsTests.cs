@@ -83,13 +83,17 @@ public class PlayerPrefsTests : TestWorld
     public void AWriteSurvivesAKilledProcess()
     {
         var dll = typeof(ChildProcess).Assembly.Location;
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // The same dotnet that runs this test, when it is one.
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var info = new ProcessStartInfo(host) { RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "exec", dll, "prefs-write", _dir, "city_level_04", "ODgwOzI7MTsw" }) info.ArgumentList.Add(a);
         using var child = Process.Start(info)!;
+        var errors = child.StandardError.ReadToEndAsync();
         Assert.True(child.WaitForExit(60_000), "the child process did not finish");
         Assert.NotEqual(0, child.ExitCode);
 
         UseDisk();
+        Assert.True(PlayerPrefs.HasKey("city_level_04"), "the child wrote nothing; it said: " + errors.Result);
         Assert.Equal("ODgwOzI7MTsw", PlayerPrefs.GetString("city_level_04"));
         Assert.Equal(12, PlayerPrefs.GetInt("city_level_04_count"));
     }

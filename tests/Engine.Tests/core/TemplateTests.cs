@@ -84,6 +84,29 @@ public class TemplateTests : TestWorld
     }
 
     [Fact]
+    public void AChildNamedLikeTheTemplatesChangesThatChild()
+    {
+        _data.Write("templates/hud.json", """
+            { "name": "hud", "children": [ { "name": "bar", "children": [
+                { "name": "but_boom", "components": [ { "type": "TplBlock", "m_kind": "boom", "m_health": 1 } ] } ] } ] }
+            """);
+        _data.Scene("s", """
+            { "objects": [ { "template": "templates/hud", "children": [
+                { "name": "bar", "children": [
+                  { "name": "but_boom", "position": [0, 2, 0], "components": [ { "type": "TplBlock", "m_health": 9 }, { "type": "TplExtra" } ] } ] },
+                { "name": "extra" } ] } ] }
+            """);
+        SceneManager.LoadSceneNow("s");
+        var hud = SceneObject.Find("hud")!;
+        Assert.Equal(new[] { "bar", "extra" }, hud.Transform.Children.Select(c => c.Name));
+        var boom = Assert.Single(hud.Transform.Find("bar")!.Children).SceneObject;
+        Assert.Equal(("boom", 9), (boom.GetComponent<TplBlock>()!.m_kind, boom.GetComponent<TplBlock>()!.m_health));
+        Assert.NotNull(boom.GetComponent<TplExtra>());
+        Assert.Equal(2f, boom.Transform.LocalPosition.Y);
+        Assert.Equal(1, SceneObject.Instantiate("templates/hud").Transform.Find("bar/but_boom")!.SceneObject.GetComponent<TplBlock>()!.m_health);
+    }
+
+    [Fact]
     public void OverridingOneUseLeavesTheNextUseAsTheTemplateSays()
     {
         _data.Scene("s", """
@@ -176,6 +199,45 @@ public class TemplateTests : TestWorld
         var block = SceneObject.Instantiate(s.m_blockTemplate);
         Assert.Equal(1, block.Awakes);
         Assert.Same(Resources.Load<SceneObject>("templates/blocks/plank"), asset);
+
+        SceneObject.Destroy(asset);
+        Host.Step();
+        Assert.True(asset.IsAlive);
+        Assert.Equal(50, asset.GetComponent<TplBlock>()!.m_health);
+    }
+
+    [Fact]
+    public void ABrokenTemplateInAFieldIsFoundBeforeTheCurrentSceneGoes()
+    {
+        _data.Write("templates/broken.json", "{ \"name\": \"broken\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": true } ] }");
+        _data.Scene("good", "{ \"objects\": [ { \"name\": \"keep\" } ] }");
+        _data.Scene("s", "{ \"objects\": [ { \"name\": \"spawner\", \"components\": [ { \"type\": \"TplSpawner\", \"m_templates\": [\"templates/broken\"] } ] } ] }");
+        SceneManager.LoadSceneNow("good");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal(("scenes/s.json", "TplSpawner", "m_templates"), (e.File, e.Component, e.Field));
+        Assert.Contains("templates/broken.json, object /broken, component TplBlock, field m_health", e.Message);
+        Assert.NotNull(SceneObject.Find("keep"));
+    }
+
+    [Fact]
+    public void ResourcesGiveTemplatesAndTheirComponents()
+    {
+        _data.Write("PhysicsSettings/Free/village_level_02.json", "{ \"name\": \"village_level_02\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": 2 } ] }");
+        _data.Write("PhysicsSettings/Free/village_level_01.json", "{ \"name\": \"village_level_01\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": 1 } ] }");
+        _data.Write("PhysicsSettings/Free/notes.json", "{ \"name\": \"notes\" }");
+        Assert.Equal(50, Resources.Load<TplBlock>("templates/blocks/plank")!.m_health);
+        Assert.Null(Resources.Load<TplExtra>("templates/blocks/plank"));
+        Assert.Null(Resources.Load<TplBlock>("templates/none"));
+        Assert.Equal(new[] { "village_level_01", "village_level_02", "notes" }.Order(StringComparer.Ordinal),
+            Resources.LoadAll<SceneObject>("PhysicsSettings/Free").Select(o => o.Name));
+        Assert.Equal(new[] { 1, 2 }, Resources.LoadAll<TplBlock>("PhysicsSettings/Free").Select(b => b.m_health));
+
+        // Like any loader, a broken file is reported and gives nothing; the rest of the folder still loads.
+        _data.Write("PhysicsSettings/Free/village_level_03.json", "{ \"name\": \"village_level_03\", \"components\": [ { \"type\": \"TplBlock\", \"m_health\": \"lots\" } ] }");
+        Assert.Null(Resources.Load<SceneObject>("PhysicsSettings/Free/village_level_03"));
+        Assert.Contains(Log.Lines, l => l.Contains("template 'PhysicsSettings/Free/village_level_03'") && l.Contains("field m_health"));
+        Assert.Equal(new[] { 1, 2 }, Resources.LoadAll<TplBlock>("PhysicsSettings/Free").Select(b => b.m_health));
+        Assert.Throws<SceneLoadException>(() => SceneObject.Instantiate("PhysicsSettings/Free/village_level_03"));
     }
 
     [Fact]
@@ -193,7 +255,7 @@ public class TemplateTests : TestWorld
     {
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        var o = SceneObject.Instantiate("templates/blocks/plank", parent: parent.Transform);
+        var o = SceneObject.Instantiate("templates/blocks/plank", parent.Transform);
         Assert.Same(parent.Transform, o.Transform.Parent);
         Assert.Equal(new Vector3(10, 1, 0), o.Transform.Position);
     }
