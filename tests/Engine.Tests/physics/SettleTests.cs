@@ -173,4 +173,23 @@ public class SettleTests : PhysicsTestWorld
         Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(1f, 2f, -10f), Vector3.UnitZ), out var hit));
         Assert.Same(plank, hit.Collider);
     }
+
+    [Fact]
+    public void MoreSolverPassesHoldATallStackBetter()
+    {
+        float TopAfterSettling(int iterations, int velocityIterations)
+        {
+            Runtime.Reset();
+            var host = new HeadlessHost(0.02f);
+            Engine.Physics.DefaultSolverIterations = iterations;
+            Engine.Physics.DefaultSolverVelocityIterations = velocityIterations;
+            var boxes = Stack(15);
+            host.Step(100);
+            return boxes[^1].Transform.Position.Y;
+        }
+
+        float few = TopAfterSettling(1, 0);
+        float many = TopAfterSettling(20, 10);
+        Assert.True(many > few + 0.01f, $"top at {many} with many passes, {few} with few");
+    }
 }
