@@ -29,7 +29,6 @@ internal static partial class PhysicsWorld
     static readonly List<Vertices> _pieces = new();
 
     internal static World World => _world;
-    internal static IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal static IReadOnlyList<Collider> PickColliders => _pickColliders;
 
     static World NewWorld()
@@ -219,7 +218,6 @@ internal static partial class PhysicsWorld
             if (!fixedTurn) ApplyMass(rb);
         }
         rb.LockedPosition = body.Position;
-        rb.LockedAngle = body.Rotation;
     }
 
     // ---- colliders ----
@@ -457,7 +455,6 @@ internal static partial class PhysicsWorld
         rb.SyncedVersion = t.Version;
         body.SetTransform(ToPlane(pos), angle);
         rb.LockedPosition = body.Position;
-        rb.LockedAngle = angle;
         rb.WrittenPosition = body.Position;
         rb.WrittenAngle = angle;
         rb.QuietTime = 0f;

@@ -34,7 +34,6 @@ public sealed partial class Rigidbody : Component
     internal float QuietTime;
     internal int VisitStamp;
     internal nkast.Aether.Physics2D.Common.Vector2 LockedPosition;
-    internal float LockedAngle;
     internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition;
     internal float WrittenAngle;
     /// <summary>Being destroyed: its colliders no longer count it as their body.</summary>
