@@ -204,4 +204,39 @@ public class BodyTests : PhysicsTestWorld
         Assert.Equal(0f, rb.Drag);
         Assert.Equal(0.05f, rb.AngularDrag);
     }
+
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    [InlineData(ForceMode.Acceleration)]
+    public void ForcesWakeASleepingBody(ForceMode mode)
+    {
+        Ground();
+        var rb = Box("b", new Vector3(0f, 0.5f, 0f));
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 200));
+        rb.AddForceAtPosition(new Vector3(0f, 200f, 0f), rb.WorldCenterOfMass + new Vector3(0.3f, 0f, 0f), mode);
+        Host.Step(3);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.Transform.Position.Y > 0.51f, "it was thrown up");
+    }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("turn")]
+    [InlineData("torque")]
+    public void SettingMotionWakesASleepingBody(string how)
+    {
+        Ground();
+        var rb = Box("b", new Vector3(0f, 0.5f, 0f));
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 200));
+        switch (how)
+        {
+            case "velocity": rb.Velocity = new Vector3(0f, 3f, 0f); break;
+            case "turn": rb.AngularVelocity = new Vector3(0f, 0f, 5f); break;
+            default: rb.AddTorque(new Vector3(0f, 0f, 50f), ForceMode.Impulse); break;
+        }
+        Host.Step();
+        Assert.False(rb.IsSleeping());
+    }
 }
