@@ -32,6 +32,7 @@ public sealed partial class Rigidbody : Component
     internal float PlaneZ;
     internal float UnitInertia;
     internal float QuietTime;
+    internal bool WasAwake = true;
     internal int VisitStamp;
     internal nkast.Aether.Physics2D.Common.Vector2 LockedPosition;
     internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition;
@@ -146,7 +147,9 @@ public sealed partial class Rigidbody : Component
 
     public void Sleep()
     {
-        if (Body != null) Body.Awake = false;
+        if (Body == null) return;
+        Body.Awake = false;
+        WasAwake = false;
     }
 
     /// <summary>The velocity of the body at a world point (linear plus the turn's share).</summary>

@@ -192,4 +192,17 @@ public class SettleTests : PhysicsTestWorld
         float many = TopAfterSettling(20, 10);
         Assert.True(many > few + 0.01f, $"top at {many} with many passes, {few} with few");
     }
+
+    [Fact]
+    public void AWokenBodyStaysAwakeForHalfASecondEvenWhenCalm()
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero);
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 100));
+        rb.Velocity = new Vector3(0.05f, 0f, 0f); // well under the threshold
+        Host.Step(20);
+        Assert.False(rb.IsSleeping());
+        Host.Step(10);
+        Assert.True(rb.IsSleeping());
+    }
 }
