@@ -4,10 +4,10 @@ namespace Crashvale.Game;
 
 /// <summary>
 /// The calls the toolkit makes into the in-level HUD listener, gathered in one place. Hook point:
-/// once GuiListener exists, each method below calls it through its single instance
-/// (GuiListener.getInstance()?.onGuiElementShow(element) and so on). Until then the slider rules,
-/// which need no listener state (volume to the sound manager, the muted sign at zero), are applied
-/// here so that every scene with a volume slider behaves.
+/// once GuiListener has these operations, each method below calls it through its single instance
+/// (GuiListener.getInstance()?.onGuiElementShow(element) and so on). The slider rules need no
+/// listener state (the volume to the sound manager, the muted sign at zero), so they run here
+/// through the listener's own helpers, in every scene with a volume slider.
 /// </summary>
 public static class GuiHooks
 {
@@ -34,32 +34,27 @@ public static class GuiHooks
         // Hook point: GuiListener.getInstance()?.onButtonSingChanged(button, shown);
     }
 
-    /// <summary>A volume slider is being dragged.</summary>
+    /// <summary>A volume slider is being dragged: the volume follows it, and its muted sign.</summary>
     public static void onButtonSliderChanged(CV_Button button, float value)
     {
         // Hook point: GuiListener.getInstance()?.onButtonSliderChanged(button, value) does exactly this.
-        var sound = SoundManager.getInstance();
-        if (sound != null)
-        {
-            if (button.m_type == ButtonType.SOUND_VOLUME) sound.setSoundVolume(value);
-            else if (button.m_type == ButtonType.MUSIC_VOLUME) sound.setMusicVolume(value);
-        }
+        if (!isVolume(button)) return;
+        GuiListener.applyVolume(button.m_type == ButtonType.MUSIC_VOLUME, value);
         applySignRule(button, value);
     }
 
-    /// <summary>A volume slider was set from the saved settings.</summary>
+    /// <summary>A volume slider was set from the saved settings: only its sign follows.</summary>
     public static void onButtonSliderInitChanged(CV_Button button, float value)
     {
         // Hook point: GuiListener.getInstance()?.onButtonSliderInitChanged(button, value);
-        applySignRule(button, value);
+        if (isVolume(button)) applySignRule(button, value);
     }
 
-    /// <summary>The sound-effects volume the click sound plays at.</summary>
+    static bool isVolume(CV_Button button) => button.m_type == ButtonType.SOUND_VOLUME || button.m_type == ButtonType.MUSIC_VOLUME;
+
     /// <summary>A muted volume shows the slider's sign (the crossed speaker); any positive value hides it.</summary>
     static void applySignRule(CV_Button button, float value)
     {
-        if (button.m_type != ButtonType.SOUND_VOLUME && button.m_type != ButtonType.MUSIC_VOLUME) return;
-        if (value <= 0f && !button.m_isEnabledSign) button.enableSing(true);
-        else if (value > 0f && button.m_isEnabledSign) button.enableSing(false);
+        if (GuiListener.signChange(value, button.m_isEnabledSign) is bool shown) button.enableSing(shown);
     }
 }

@@ -100,6 +100,21 @@ public class ButtonTests : GuiWorld
     }
 
     [Fact]
+    public void A_sign_hidden_at_set_up_shows_on_the_first_toggle()
+    {
+        var root = new SceneObject("hints");
+        var sign = new SceneObject("sign", root);
+        var r = sign.AddComponent<MeshRenderer>();
+        var button = MakeButton(root, ButtonType.PAUSE_OPTION, b => { b.m_isCheckable = true; b.m_indexChildCheckableSign = 0; });
+        Assert.False(r.Enabled);
+
+        button.onMouseDown();
+        button.onMouseUp(true);
+        Assert.True(sign.ActiveSelf);
+        Assert.True(r.Enabled && r.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_button_without_press_events_ignores_presses()
     {
         var b = Plain();
