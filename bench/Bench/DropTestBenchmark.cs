@@ -26,7 +26,11 @@ public sealed class DropTestBenchmark : IBenchmark
         DemolitionCounters.reset();
         GameRandom.seed(1);
         var host = new HeadlessHost();
+        var load = Stopwatch.StartNew();
         SceneManager.LoadSceneNow("drop_test");
+        double loadMs = load.Elapsed.TotalMilliseconds;
+        int pieces = 0;
+        foreach (var block in SceneObject.FindObjectsOfType<Block>()) pieces += block.m_childCount;
         var times = new double[frames];
         long[] allocated = new long[frames + 1];
         var watch = new Stopwatch();
@@ -48,8 +52,14 @@ public sealed class DropTestBenchmark : IBenchmark
         long tailBytes = allocated[frames] - allocated[frames - tail];
         double steps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
         var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "drop_test load (every broken version built and parked): {0:F1} ms, {1} pieces",
+            loadMs, pieces));
         Console.WriteLine(string.Format(inv, "drop_test collapse frames 60-360: p50 {0:F3} ms  p99 {1:F3} ms  max {2:F3} ms",
             P(collapse, 0.5), P(collapse, 0.99), collapse[^1]));
+        int collapseEnd = Math.Min(360, frames);
+        double collapseSteps = (collapseEnd - 60) * (1.0 / 60.0) / Time.FixedDeltaTime;
+        Console.WriteLine(string.Format(inv, "drop_test collapse: {0:F0} bytes per physics step (pieces switched on, effects built for breaking pieces)",
+            (allocated[collapseEnd] - allocated[60]) / collapseSteps));
         Console.WriteLine(string.Format(inv, "drop_test settled (last {0} frames): {1:F1} bytes per physics step", tail, tailBytes / steps));
         Console.WriteLine("drop_test " + RunReport.line());
     }

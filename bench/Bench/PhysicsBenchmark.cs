@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Crashvale.Engine;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Crashvale.Bench;
 
@@ -20,7 +18,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public string Name => "physics";
 
-    /// <summary>A scene as plain shapes, built once for each side.</summary>
+    /// <summary>A scene as plain shapes.</summary>
     sealed record Shape(Vector2 Position, Vector2[] Outline, bool Dynamic);
 
     public void Run(string[] args)
@@ -34,12 +32,56 @@ public sealed class PhysicsBenchmark : IBenchmark
     static void Report(string name, List<Shape> scene, int stayEvery = 10)
     {
         // A first round warms the code paths of both sides; the second is the one reported.
-        RunFacade(scene, stayEvery);
-        RunBare(scene);
-        var (facadeAvg, facadeP99, alloc) = RunFacade(scene, stayEvery);
-        double bareAvg = RunBare(scene);
+        Measure(scene, stayEvery);
+        var (facadeAvg, facadeP99, alloc, bareAvg) = Measure(scene, stayEvery);
         Console.WriteLine(FormattableString.Invariant(
             $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} alloc_per_step={alloc}"));
+    }
+
+    /// <summary>
+    /// Builds the scene through the facade and copies its solver world body by body before the
+    /// first step (same shapes, masses and order). The two sides then step in turns, so that both
+    /// meet the same machine load.
+    /// </summary>
+    static (double avg, double p99, long allocPerStep, double bareAvg) Measure(List<Shape> scene, int stayEvery)
+    {
+        Runtime.Reset();
+        Engine.Physics.SleepThreshold = 0f;
+        Build(scene, stayEvery);
+        var bare = CloneSolverWorld();
+        // The same iteration counts the facade derives from the default settings.
+        var iterations = new SolverIterations
+        {
+            VelocityIterations = Engine.Physics.DefaultSolverIterations + Engine.Physics.DefaultSolverVelocityIterations,
+            PositionIterations = Engine.Physics.DefaultSolverIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+
+        for (int i = 0; i < Warmup; i++)
+        {
+            FacadeStep();
+            bare.Step(Dt, ref iterations);
+        }
+        var times = new double[Measured];
+        double bareTotal = 0;
+        long allocated = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            FacadeStep();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            t0 = Stopwatch.GetTimestamp();
+            bare.Step(Dt, ref iterations);
+            bareTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Runtime.Reset();
+        Array.Sort(times);
+        return (times.Average(), times[(int)(Measured * 0.99)], allocated / Measured, bareTotal / Measured);
     }
 
     static List<Shape> Pyramid(int rows)
@@ -95,11 +137,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         protected internal override void OnCollisionStay(Collision collision) => Heard++;
     }
 
-    static (double avg, double p99, long allocPerStep) RunFacade(List<Shape> scene, int stayEvery)
+    static void Build(List<Shape> scene, int stayEvery)
     {
         int n = 0;
-        Runtime.Reset();
-        Engine.Physics.SleepThreshold = 0f;
         foreach (var s in scene)
         {
             var o = new SceneObject("shape");
@@ -113,60 +153,29 @@ public sealed class PhysicsBenchmark : IBenchmark
             o.AddComponent<ImpactListener>();
             if (n++ % stayEvery == 0) o.AddComponent<StayListener>();
         }
-        for (int i = 0; i < Warmup; i++) FacadeStep();
+    }
 
-        var times = new double[Measured];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Measured; i++)
+    static World CloneSolverWorld()
+    {
+        var source = PhysicsWorld.World;
+        var copy = new World(source.Gravity);
+        for (int i = 0; i < source.BodyList.Count; i++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            FacadeStep();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var b = source.BodyList[i];
+            var clone = b.DeepClone(copy);
+            clone.Tag = null;
+            clone.SleepingAllowed = false;
+            for (int k = 0; k < clone.FixtureList.Count; k++) clone.FixtureList[k].Tag = null;
+            if (b.BodyType != BodyType.Dynamic) continue;
+            clone.Mass = b.Mass;
+            clone.Inertia = b.Inertia;
         }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
-        Runtime.Reset();
-        Array.Sort(times);
-        return (times.Average(), times[(int)(Measured * 0.99)], alloc);
+        return copy;
     }
 
     static void FacadeStep()
     {
         PhysicsWorld.Step(Dt);
         PhysicsWorld.Notify();
-    }
-
-    static double RunBare(List<Shape> scene)
-    {
-        var world = new World(new AVector2(0f, -9.81f));
-        foreach (var s in scene)
-        {
-            var body = world.CreateBody(new AVector2(s.Position.X, s.Position.Y), 0f, s.Dynamic ? BodyType.Dynamic : BodyType.Static);
-            body.SleepingAllowed = false;
-            var f = body.CreatePolygon(new Vertices(s.Outline.Select(p => new AVector2(p.X, p.Y))), 1f);
-            f.Friction = 0.6f;
-            if (!s.Dynamic) continue;
-            // Mass 1 with the inertia scaled to match, as the facade does.
-            float areaMass = body.Mass, inertia = body.Inertia;
-            body.Mass = 1f;
-            body.Inertia = inertia / areaMass;
-        }
-        // The same iteration counts the facade derives from the default settings.
-        var iterations = new SolverIterations
-        {
-            VelocityIterations = Engine.Physics.DefaultSolverIterations + Engine.Physics.DefaultSolverVelocityIterations,
-            PositionIterations = Engine.Physics.DefaultSolverIterations,
-            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
-            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
-            AutoClearForces = true,
-        };
-        for (int i = 0; i < Warmup; i++) world.Step(Dt, ref iterations);
-        double total = 0;
-        for (int i = 0; i < Measured; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt, ref iterations);
-            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        return total / Measured;
     }
 }

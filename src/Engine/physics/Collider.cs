@@ -17,6 +17,8 @@ public abstract partial class Collider : Component
     internal Body? Body;
     internal bool OwnsBody;
     internal readonly List<Fixture> Fixtures = new();
+    /// <summary>The shape's outline in x, y in its body's frame (counter-clockwise), for exact queries.</summary>
+    internal readonly List<nkast.Aether.Physics2D.Common.Vector2> Outline = new();
     internal Vector3 BuiltScale;
     internal int SyncedVersion = -1;
     internal bool Registered;

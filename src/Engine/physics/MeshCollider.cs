@@ -35,6 +35,13 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>Without a mesh of its own the collider takes the one its object draws.</summary>
+    protected internal override void Awake()
+    {
+        if (_mesh == null) _mesh = GetComponent<MeshFilter>()?.SharedMesh;
+        _meshVersion = _mesh?.Version ?? 0;
+    }
+
     void Reshape(bool wasSimulated)
     {
         _meshVersion = _mesh?.Version ?? 0;

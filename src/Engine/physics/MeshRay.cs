@@ -18,6 +18,8 @@ internal static class MeshRay
         bool found = false;
         var v = mesh.Vertices;
         var tri = mesh.Triangles;
+        // Larger meshes (text) first get a box test, so a miss costs eight corners, not every triangle.
+        if (tri.Length > 12 && !HitsBox(origin, dir, mesh.Bounds, toWorld, maxDistance)) return false;
         var uvs = mesh.Uv;
         bool hasUv = uvs.Length == v.Length;
         for (int i = 0; i + 2 < tri.Length; i += 3)
@@ -34,6 +36,42 @@ internal static class MeshRay
             normal = Vector3.Dot(n, dir) > 0f ? -n : n;
         }
         return found;
+    }
+
+    static bool HitsBox(Vector3 o, Vector3 d, Bounds local, in Matrix4x4 toWorld, float maxDistance)
+    {
+        var min = local.Min;
+        var max = local.Max;
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+            var w = Vector3.Transform(corner, toWorld);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        // Slab test, with a little slack for flat boxes.
+        const float slack = 1e-4f;
+        float near = 0f, far = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float la = (axis == 0 ? lo.X : axis == 1 ? lo.Y : lo.Z) - slack;
+            float ha = (axis == 0 ? hi.X : axis == 1 ? hi.Y : hi.Z) + slack;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < la || oa > ha) return false;
+                continue;
+            }
+            float t1 = (la - oa) / da, t2 = (ha - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return false;
+        }
+        return true;
     }
 
     /// <summary>Möller–Trumbore: distance t and barycentric (u, w) of the hit on triangle abc.</summary>

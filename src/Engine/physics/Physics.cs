@@ -34,8 +34,10 @@ public static partial class Physics
     }
 
     /// <summary>
-    /// Colliders closer than this count as touching. The solver gives every polygon a skin of
-    /// this thickness (kept between 0.001 and 0.1), so bodies rest that far apart.
+    /// How far beyond its outline a collider reaches for contacts. The solver keeps a skin of this
+    /// thickness (kept between 0.001 and 0.1) round every polygon, and polygons are drawn in by the
+    /// solver's usual skin of 0.01: at the default, shapes touch where their outlines touch; a larger
+    /// offset makes them meet that much sooner (and rest that much apart), a smaller one later.
     /// </summary>
     public static float DefaultContactOffset
     {
@@ -49,7 +51,7 @@ public static partial class Physics
         }
     }
 
-    /// <summary>Position passes of the solver per step (at least 1).</summary>
+    /// <summary>Passes of the solver per step: its position passes, and with <see cref="DefaultSolverVelocityIterations"/> its velocity passes (at least 1).</summary>
     public static int DefaultSolverIterations
     {
         get => _solverIterations;

@@ -31,7 +31,11 @@ internal static partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            bool wasAwake = rb.WasAwake;
+            rb.WasAwake = body.Awake;
             if (!body.Awake) continue;
+            // Woken since the last step (a touch, a force): the calm has to be earned again.
+            if (!wasAwake) rb.QuietTime = 0f;
             if (Energy(rb, body) < threshold)
             {
                 rb.QuietTime += dt;
@@ -47,7 +51,11 @@ internal static partial class PhysicsWorld
             var rb = _bodies[i];
             if (rb.VisitStamp == _stamp || rb.QuietTime < TimeToSleep || !rb.Body!.Awake) continue;
             if (CollectCalmGroup(rb))
-                for (int k = 0; k < _group.Count; k++) _group[k].Body!.Awake = false;
+                for (int k = 0; k < _group.Count; k++)
+                {
+                    _group[k].Body!.Awake = false;
+                    _group[k].WasAwake = false;
+                }
         }
     }
 

@@ -25,10 +25,10 @@ internal static partial class PhysicsWorld
     static readonly List<Vector3> _outline = new();
     static readonly List<AVector2> _planePoints = new();
     static readonly List<AVector2> _hull = new();
+    static readonly List<AVector2> _inset = new();
     static readonly List<Vertices> _pieces = new();
 
     internal static World World => _world;
-    internal static IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal static IReadOnlyList<Collider> PickColliders => _pickColliders;
 
     static World NewWorld()
@@ -62,6 +62,7 @@ internal static partial class PhysicsWorld
         c.Body = null;
         c.OwnsBody = false;
         c.Fixtures.Clear();
+        c.Outline.Clear();
         c.Registered = false;
     }
 
@@ -73,7 +74,7 @@ internal static partial class PhysicsWorld
         {
             var list = t.SceneObject.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is Rigidbody rb && !rb.Destroyed) return rb;
+                if (list[i] is Rigidbody rb && !rb.Destroyed && !rb.Leaving) return rb;
         }
         return null;
     }
@@ -91,11 +92,15 @@ internal static partial class PhysicsWorld
         body.Tag = rb;
         body.SleepingAllowed = false; // our own sleep rule decides, see PhysicsWorld.Sleep
         body.IgnoreGravity = !rb.UseGravity;
+        body.LinearDamping = rb.Drag;
+        body.AngularDamping = rb.AngularDrag;
         rb.Body = body;
         rb.BaseRotation = rot;
         rb.BaseAngle = angle;
         rb.PlaneZ = pos.Z;
         rb.SyncedVersion = t.Version;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenAngle = angle;
         rb.QuietTime = 0f;
         _bodies.Add(rb);
 
@@ -134,6 +139,18 @@ internal static partial class PhysicsWorld
         _bodies.Remove(rb);
     }
 
+    /// <summary>A destroyed body leaves its colliders behind as static shapes (or to a body above it).</summary>
+    internal static void ForgetBody(Rigidbody rb)
+    {
+        rb.Leaving = true;
+        var colliders = rb.SceneObject.GetComponentsInChildren<Collider>();
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            var c = colliders[i];
+            if (c.Registered && c.Simulated && c.Body == null) AttachFixtures(c);
+        }
+    }
+
     internal static void ApplyBodyType(Rigidbody rb)
     {
         var body = rb.Body!;
@@ -161,15 +178,34 @@ internal static partial class PhysicsWorld
             body.Inertia = rb.Mass * (rb.UnitInertia + body.LocalCenter.LengthSquared());
     }
 
-    /// <summary>Reads the turning inertia per unit mass from the shapes (density 1).</summary>
+    /// <summary>
+    /// The turning inertia per unit mass about the centre of mass, from the colliders' outlines
+    /// (the solver's polygons sit a skin inside them and would turn a little too easily).
+    /// </summary>
     static void MeasureInertia(Rigidbody rb)
     {
         var body = rb.Body!;
-        body.ResetMassData();
-        float areaMass = body.Mass;
-        var lc = body.LocalCenter;
-        float central = body.Inertia - areaMass * lc.LengthSquared();
-        rb.UnitInertia = areaMass > 0f && central > 0f ? central / areaMass : 0f;
+        float area = 0f, cx = 0f, cy = 0f, inertia = 0f;
+        Collider? last = null;
+        for (int i = 0; i < body.FixtureList.Count; i++)
+        {
+            if (body.FixtureList[i].Tag is not Collider c || c == last) continue;
+            last = c;
+            ConvexOutline.MassProperties(c.Outline, out float a, out var centroid, out float originInertia);
+            area += a;
+            cx += a * centroid.X;
+            cy += a * centroid.Y;
+            inertia += originInertia;
+        }
+        if (area <= 0f)
+        {
+            rb.UnitInertia = 0f;
+            return;
+        }
+        cx /= area;
+        cy /= area;
+        float central = inertia - area * (cx * cx + cy * cy);
+        rb.UnitInertia = central > 0f ? central / area : 0f;
     }
 
     internal static void ApplyConstraints(Rigidbody rb)
@@ -182,7 +218,6 @@ internal static partial class PhysicsWorld
             if (!fixedTurn) ApplyMass(rb);
         }
         rb.LockedPosition = body.Position;
-        rb.LockedAngle = body.Rotation;
     }
 
     // ---- colliders ----
@@ -222,7 +257,12 @@ internal static partial class PhysicsWorld
             c.SyncedVersion = t.Version;
             _staticColliders.Add(c);
         }
-        else if (owner.Body != null) body = owner.Body;
+        else if (owner.Body != null)
+        {
+            // The shape is placed relative to the body: the body must stand where its transform is.
+            SyncBodyIn(owner);
+            body = owner.Body;
+        }
         else return; // its body is out of the simulation: the collider waits for it
 
         c.Body = body;
@@ -255,6 +295,7 @@ internal static partial class PhysicsWorld
             }
         }
         c.Fixtures.Clear();
+        c.Outline.Clear();
         c.Body = null;
         c.OwnsBody = false;
     }
@@ -281,13 +322,19 @@ internal static partial class PhysicsWorld
             _planePoints.Add(new AVector2(cos * dx - sin * dy, sin * dx + cos * dy));
         }
         ConvexOutline.Hull(_planePoints, _hull);
+        c.Outline.Clear();
         if (_hull.Count < 3 || MathF.Abs(ConvexOutline.Area(_hull)) < 1e-6f)
         {
             Log.Write($"Collider on '{c.SceneObject.Path}' has no area in the play plane and does not collide");
             return;
         }
+        c.Outline.AddRange(_hull);
+        // The solver keeps a skin round every polygon: draw the polygon in by the skin it has at
+        // the default offset, so that shapes touch where their outlines touch (levels are built
+        // flush). A larger offset then reaches past the outline, a smaller one stops short of it.
+        var solid = ConvexOutline.Inset(_hull, nkast.Aether.Physics2D.Settings.PolygonRadius, _inset) ? _inset : _hull;
         _pieces.Clear();
-        ConvexOutline.Split(_hull, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
+        ConvexOutline.Split(solid, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
         for (int i = 0; i < _pieces.Count; i++)
         {
             var shape = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(_pieces[i], 1f)
@@ -323,6 +370,7 @@ internal static partial class PhysicsWorld
             AttachFixtures(c);
             return;
         }
+        if (body.Tag is Rigidbody owner) SyncBodyIn(owner);
         for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
         BuildFixtures(c, body);
         if (body.Tag is Rigidbody rb)
@@ -380,22 +428,7 @@ internal static partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.Body!;
-            var t = rb.Transform;
-            if (t.Version != rb.SyncedVersion)
-            {
-                var rot = t.Rotation;
-                var pos = t.Position;
-                float angle = PlaneAngle(rot);
-                rb.BaseRotation = rot;
-                rb.BaseAngle = angle;
-                rb.PlaneZ = pos.Z;
-                rb.SyncedVersion = t.Version;
-                body.SetTransform(ToPlane(pos), angle);
-                rb.LockedPosition = body.Position;
-                rb.LockedAngle = angle;
-                rb.QuietTime = 0f;
-                body.Awake = true;
-            }
+            SyncBodyIn(rb);
             var locks = rb.Constraints;
             if ((locks & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0 && body.Awake)
             {
@@ -406,6 +439,30 @@ internal static partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>A body whose transform game code moved jumps there (and wakes).</summary>
+    static void SyncBodyIn(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version == rb.SyncedVersion) return;
+        var body = rb.Body!;
+        var rot = t.Rotation;
+        var pos = t.Position;
+        float angle = PlaneAngle(rot);
+        rb.BaseRotation = rot;
+        rb.BaseAngle = angle;
+        rb.PlaneZ = pos.Z;
+        rb.SyncedVersion = t.Version;
+        body.SetTransform(ToPlane(pos), angle);
+        rb.LockedPosition = body.Position;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenAngle = angle;
+        rb.QuietTime = 0f;
+        body.Awake = true;
+    }
+
+    /// <summary>Brings the solver up to date with moved transforms before a query between steps.</summary>
+    internal static void SyncForQuery() => SyncInFromTransforms();
 
     /// <summary>The solver has no per-axis locks: put locked coordinates back after its step.</summary>
     static void ApplyLocks()
@@ -436,14 +493,19 @@ internal static partial class PhysicsWorld
             var rb = _bodies[i];
             var body = rb.Body!;
             if (!body.Awake || body.BodyType == BodyType.Static) continue;
-            var t = rb.Transform;
             var p = body.Position;
             float angle = body.Rotation;
-            var pos = new Vector3(p.X, p.Y, rb.PlaneZ);
-            if (t.Position != pos) t.Position = pos;
-            float turn = angle - rb.BaseAngle;
-            var rot = turn == 0f ? rb.BaseRotation : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * rb.BaseRotation;
-            if (t.Rotation != rot) t.Rotation = rot;
+            // The transform still holds what was written last (its version says nobody else wrote).
+            if (p == rb.WrittenPosition && angle == rb.WrittenAngle) continue;
+            var t = rb.Transform;
+            if (p != rb.WrittenPosition) t.Position = new Vector3(p.X, p.Y, rb.PlaneZ);
+            if (angle != rb.WrittenAngle)
+            {
+                float turn = angle - rb.BaseAngle;
+                t.Rotation = turn == 0f ? rb.BaseRotation : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn) * rb.BaseRotation;
+            }
+            rb.WrittenPosition = p;
+            rb.WrittenAngle = angle;
             rb.SyncedVersion = t.Version;
         }
     }

@@ -40,6 +40,8 @@ internal static class RayQuery
         _mask = layerMask;
         _all = all;
 
+        // Queries between steps see transforms as game code left them.
+        PhysicsWorld.SyncForQuery();
         CastPickMeshes();
         if (MathF.Abs(_dir.Z) > 1e-6f) QueryPlanePoint();
         else CastInPlane();
@@ -76,14 +78,17 @@ internal static class RayQuery
         if (t0 < 0f) return;
         var p = _origin + _dir * t0;
         _point = new AVector2(p.X, p.Y);
-        var box = new AABB(new AVector2(p.X - 1e-4f, p.Y - 1e-4f), new AVector2(p.X + 1e-4f, p.Y + 1e-4f));
+        // The solver's polygons sit a skin inside the outlines: look a little wider.
+        const float reach = 0.05f;
+        var box = new AABB(new AVector2(p.X - reach, p.Y - reach), new AVector2(p.X + reach, p.Y + reach));
         PhysicsWorld.World.QueryAABB(_onPoint, ref box);
     }
 
     static bool OnPoint(Fixture fixture)
     {
         if (fixture.Tag is not Collider c || !c.Registered || !InMask(c)) return true;
-        if (!fixture.TestPoint(ref _point)) return true;
+        var body = fixture.Body;
+        if (!ConvexOutline.Contains(c.Outline, body.GetLocalPoint(ref _point))) return true;
         // The distance is to where the ray crosses the collider's own depth.
         float z = c.Body?.Tag is Rigidbody rb && !c.OwnsBody ? rb.PlaneZ : c.Transform.Position.Z;
         float t = (z - _origin.Z) / _dir.Z;
@@ -111,14 +116,22 @@ internal static class RayQuery
     static float OnRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
     {
         if (fixture.Tag is not Collider c || !c.Registered || !InMask(c)) return -1f;
+        // The solver found the polygon inside the outline; the hit is where the ray meets the outline.
+        var body = fixture.Body;
+        var origin = new AVector2(_origin.X, _origin.Y);
+        var dir = new AVector2(_dir.X, _dir.Y);
+        if (!ConvexOutline.RayEnter(c.Outline, body.GetLocalPoint(ref origin), body.GetLocalVector(ref dir), out float t, out var localNormal)
+            || t > _length)
+            return -1f;
+        var n = body.GetWorldVector(ref localNormal);
         Add(new RaycastHit
         {
             Collider = c,
-            Point = new Vector3(point.X, point.Y, _origin.Z),
-            Normal = new Vector3(normal.X, normal.Y, 0f),
-            Distance = fraction * _length,
+            Point = new Vector3(_origin.X + _dir.X * t, _origin.Y + _dir.Y * t, _origin.Z),
+            Normal = new Vector3(n.X, n.Y, 0f),
+            Distance = t,
         });
-        return _all ? 1f : fraction;
+        return _all ? 1f : t / _length;
     }
 
     /// <summary>Keeps one hit per collider, the nearest; a single ray keeps only the nearest of all.</summary>

@@ -21,6 +21,8 @@ public sealed partial class Rigidbody : Component
     bool _kinematic;
     bool _useGravity = true;
     RigidbodyConstraints _constraints;
+    float _drag;
+    float _angularDrag = 0.05f;
 
     // Solver state, owned by PhysicsWorld.
     internal Body? Body;
@@ -30,9 +32,13 @@ public sealed partial class Rigidbody : Component
     internal float PlaneZ;
     internal float UnitInertia;
     internal float QuietTime;
+    internal bool WasAwake = true;
     internal int VisitStamp;
     internal nkast.Aether.Physics2D.Common.Vector2 LockedPosition;
-    internal float LockedAngle;
+    internal nkast.Aether.Physics2D.Common.Vector2 WrittenPosition;
+    internal float WrittenAngle;
+    /// <summary>Being destroyed: its colliders no longer count it as their body.</summary>
+    internal bool Leaving;
 
     /// <summary>Mass in kilograms; a change takes effect at once, the turning inertia scales with it.</summary>
     public float Mass
@@ -101,6 +107,30 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>Each step takes drag × the step time of the body's speed away (0: none).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _drag = MathF.Max(0f, value);
+            if (Body != null) Body.LinearDamping = _drag;
+        }
+    }
+
+    /// <summary>The same for the turn; a little by default, so loose pieces stop spinning.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            _angularDrag = MathF.Max(0f, value);
+            if (Body != null) Body.AngularDamping = _angularDrag;
+        }
+    }
+
     /// <summary>The body's position (the transform's while it is out of the simulation).</summary>
     public Vector3 Position => Body != null ? ToWorld(Body.Position, PlaneZ) : Transform.Position;
 
@@ -117,7 +147,9 @@ public sealed partial class Rigidbody : Component
 
     public void Sleep()
     {
-        if (Body != null) Body.Awake = false;
+        if (Body == null) return;
+        Body.Awake = false;
+        WasAwake = false;
     }
 
     /// <summary>The velocity of the body at a world point (linear plus the turn's share).</summary>
@@ -181,4 +213,5 @@ public sealed partial class Rigidbody : Component
 
     protected internal override void OnEnable() => PhysicsWorld.AddBody(this);
     protected internal override void OnDisable() => PhysicsWorld.RemoveBody(this);
+    protected internal override void OnDestroy() => PhysicsWorld.ForgetBody(this);
 }

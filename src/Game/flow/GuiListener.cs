@@ -21,7 +21,48 @@ public partial class GuiListener : Component
 
     partial void initLevelFinishWindow();
 
-    /// <summary>A volume slider moved: music or effects follow it at once.</summary>
+    /// <summary>Called whenever an element is shown; the level-finish window is filled with the result.</summary>
+    public void onGuiElementShow(GuiElement element)
+    {
+        if (element.m_elementType == GuiElementType.LEVEL_FINISH) showLevelFinishWindow(element);
+    }
+
+    public void onGuiElementHide(GuiElement element) { }
+
+    partial void showLevelFinishWindow(GuiElement window);
+
+    /// <summary>The explosive menu's set-up and selection belong to the level's HUD.</summary>
+    public void onInitLMenu(ButtonLMenu menu) => initBombMenu(menu);
+
+    public void onLMenuCurrentButton(ButtonLMenu menu, MenuButton? button) => selectBombButton(menu, button);
+
+    partial void initBombMenu(ButtonLMenu menu);
+    partial void selectBombButton(ButtonLMenu menu, MenuButton? button);
+
+    /// <summary>A volume slider moved: music or effects follow it at once, and the muted mark follows the value.</summary>
+    public void onButtonSliderChanged(CV_Button button, float value)
+    {
+        if (!isVolume(button)) return;
+        applyVolume(button.m_type == ButtonType.MUSIC_VOLUME, value);
+        applySign(button, value);
+    }
+
+    /// <summary>A volume slider was put at the saved volume: only the muted mark follows.</summary>
+    public void onButtonSliderInitChanged(CV_Button button, float value)
+    {
+        if (isVolume(button)) applySign(button, value);
+    }
+
+    public void onButtonSingChanged(CV_Button button, bool shown) { }
+
+    static bool isVolume(CV_Button button) => button.m_type == ButtonType.MUSIC_VOLUME || button.m_type == ButtonType.SOUND_VOLUME;
+
+    static void applySign(CV_Button button, float value)
+    {
+        if (signChange(value, button.m_isEnabledSign) is bool shown) button.enableSing(shown);
+    }
+
+    /// <summary>Music or effects follow a volume slider at once.</summary>
     public static void applyVolume(bool isMusic, float value)
     {
         var sound = SoundManager.getInstance();

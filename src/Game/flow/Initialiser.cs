@@ -9,21 +9,20 @@ namespace Crashvale.Game;
 /// </summary>
 public class Initialiser : Component
 {
-    /// <summary>The template of the managers that live for the whole run.</summary>
-    public string m_singleLoadScriptTemplate = "";
-    /// <summary>The tag of that template's root, by which an instance from an earlier scene is recognised.</summary>
-    public string m_singleLoadScriptTag = SingleLoadTag;
+    /// <summary>The managers that live for the whole run; its root's tag tells an instance from an earlier scene.</summary>
+    public SceneObject? m_singleLoadScriptTemplate;
 
-    public const string SingleLoadTag = "SingleLoadScripts";
+    const string Untagged = "Untagged";
     const int FramesPerCollection = 30;
 
     protected override void Awake()
     {
-        if (m_singleLoadScriptTemplate.Length == 0) return;
-        if (SceneObject.FindWithTag(m_singleLoadScriptTag) != null) return;
-        var created = TemplateSource.instantiate(m_singleLoadScriptTemplate);
-        if (created != null && created.Tag != m_singleLoadScriptTag)
-            Log.Write($"Initialiser: '{m_singleLoadScriptTemplate}' is not tagged '{m_singleLoadScriptTag}'; the next scene will create it again");
+        var template = m_singleLoadScriptTemplate;
+        if (template == null) return;
+        if (template.Tag == Untagged || template.Tag.Length == 0)
+            Log.Write($"Initialiser: the single-load template '{template.Name}' has no tag, so an instance from an earlier scene cannot be recognised");
+        if (SceneObject.FindWithTag(template.Tag) != null) return;
+        TemplateSource.instantiate(template);
     }
 
     protected override void Start()

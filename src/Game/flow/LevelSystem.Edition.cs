@@ -6,12 +6,12 @@ public partial class LevelSystem
 {
     // ---- what each edition creates with the level system ----
     /// <summary>Templates created, in order, when the free edition's level system is created.</summary>
-    public string[] createFreeVersionTemplates = Array.Empty<string>();
+    public SceneObject[] createFreeVersionTemplates = Array.Empty<SceneObject>();
     /// <summary>Templates created, in order, when the full edition's level system is created.</summary>
-    public string[] createTemplates = Array.Empty<string>();
-    public string m_adMediationSystemFreeTemplate = "";
-    public string m_adMediationSystemFullTemplate = "";
-    public string m_adMediationSystemFullAmazonTemplate = "";
+    public SceneObject[] createTemplates = Array.Empty<SceneObject>();
+    public SceneObject? m_adMediationSystemFreeTemplate;
+    public SceneObject? m_adMediationSystemFullTemplate;
+    public SceneObject? m_adMediationSystemFullAmazonTemplate;
 
     /// <summary>The command line's edition and store win over the template's.</summary>
     void applyLaunchOptions()
@@ -31,11 +31,11 @@ public partial class LevelSystem
     {
         var templates = m_isFreeVersion ? createFreeVersionTemplates : createTemplates;
         for (int i = 0; i < templates.Length; i++) TemplateSource.instantiate(templates[i]);
-        string adTemplate = m_isFreeVersion ? m_adMediationSystemFreeTemplate
+        var adTemplate = m_isFreeVersion ? m_adMediationSystemFreeTemplate
             : m_isAmazonVersion ? m_adMediationSystemFullAmazonTemplate
             : m_adMediationSystemFullTemplate;
         // The ad system comes with the ad library's issue; an edition without one just has no ads yet.
-        if (adTemplate.Length > 0) TemplateSource.instantiate(adTemplate);
+        TemplateSource.instantiate(adTemplate);
         createGameServiceControllers();
     }
 
@@ -46,6 +46,6 @@ public partial class LevelSystem
     partial void showBanner();
     partial void hideBanner(float delay);
 
-    /// <summary>The GUI goes down before every scene load.</summary>
+    /// <summary>The interface goes down before every scene load.</summary>
     partial void shutdownGui();
 }

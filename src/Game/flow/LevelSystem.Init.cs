@@ -18,13 +18,13 @@ public partial class LevelSystem
             SceneObject.DontDestroyOnLoad(SceneObject);
         }
         string scene = SceneManager.ActiveSceneName;
-        if (scene != MainMenuScene) m_guiElementFadeOut?.activate(true, true, true);
+        if (scene != MainMenuScene) showFadeElement();
         showLoadTexts(!isMenuScene(scene), m_isRestartLevel);
         m_isRestartLevel = false;
 
         if (m_initialized) return;
         m_initialized = true;
-        if (TemplateSource.instantiate(PhysicsSettingsControllerPath) == null)
+        if (TemplateSource.instantiate(TemplateSource.load(PhysicsSettingsControllerPath)) == null)
             Log.Write("LevelSystem: no physics settings controller; every scene keeps the physics defaults");
         buildCatalogue();
         if (m_isAutoDetermineLevel) findLevelInfo(scene);

@@ -67,10 +67,10 @@ public partial class LevelSystem
         m_state = state;
         if (m_alphaController.Alive())
         {
-            m_alphaController!.setState(BlackScreen.State.TO_VISIBLE, true);
+            m_alphaController!.setState(AlphaController.State.TO_VISIBLE, true);
             m_alphaController.m_speed = speed;
         }
-        m_guiElementFadeOut?.activate(true, true, true);
+        showFadeElement();
     }
 
     void showNextTexts(LevelInfo? level)
@@ -112,7 +112,7 @@ public partial class LevelSystem
                 if (Time.RealtimeSinceStartup - m_timeBeforeLoad > m_delayLoad)
                 {
                     // The fade-out keeps whatever speed the fade-in had.
-                    m_alphaController?.setState(BlackScreen.State.TO_INVISIBLE, true);
+                    if (m_alphaController.Alive()) m_alphaController!.setState(AlphaController.State.TO_INVISIBLE, true);
                     m_state = State.PRE_INACTION;
                 }
                 break;
@@ -120,7 +120,7 @@ public partial class LevelSystem
                 if (blackNow()) loadLevel(SceneManager.ActiveSceneName);
                 break;
             case State.PRE_INACTION:
-                if (faderState(BlackScreen.State.INVISIBLE) == BlackScreen.State.INVISIBLE)
+                if (faderState(AlphaController.State.INVISIBLE) == AlphaController.State.INVISIBLE)
                 {
                     m_state = State.INACTION;
                     Enabled = false;
@@ -129,11 +129,12 @@ public partial class LevelSystem
         }
     }
 
-    bool blackNow() => faderState(BlackScreen.State.VISIBLE) == BlackScreen.State.VISIBLE;
+    bool blackNow() => faderState(AlphaController.State.VISIBLE) == AlphaController.State.VISIBLE;
 
     /// <summary>Issues the scene load, telling the GUI and the listeners first.</summary>
     public void loadLevel(string name)
     {
+        if (!canLoad(name)) return;
         shutdownGui();
         m_timeBeforeLoad = Time.RealtimeSinceStartup;
         raiseWillLoadedLevel(name);
@@ -147,6 +148,29 @@ public partial class LevelSystem
         if (m_state == State.LOAD_NEXT_LEVEL || m_state == State.LOAD_SELECTED_LEVEL) hideBanner(3.4f);
         m_state = State.LOADING_LEVEL;
         Enabled = true;
+    }
+
+    /// <summary>
+    /// A scene that is missing or does not read must not leave the player on a black screen: the
+    /// request is dropped, the screen fades back into the scene that is there.
+    /// </summary>
+    bool canLoad(string name)
+    {
+        try
+        {
+            SceneManager.Validator?.Invoke(name);
+            return true;
+        }
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Write($"LevelSystem: scene '{name}' cannot be loaded: {e.Message}");
+            // The level of the scene still on show stays the current one.
+            findLevelInfo(SceneManager.ActiveSceneName);
+            m_timeBeforeLoad = Time.RealtimeSinceStartup;
+            m_delayLoad = 0f;
+            m_state = State.LOADING_LEVEL;
+            return false;
+        }
     }
 
     void onSceneLoaded(string name)

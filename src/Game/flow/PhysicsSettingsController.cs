@@ -26,13 +26,14 @@ public class PhysicsSettingsController : Component
 
     protected override void Awake()
     {
-        m_defaultSettings = loadRecord(DefaultSettingsPath);
+        m_defaultSettings = TemplateSource.load(DefaultSettingsPath)?.GetComponent<PhysicsSettings>();
         if (m_defaultSettings == null) Log.Write($"PhysicsSettingsController: no default record at '{DefaultSettingsPath}'");
-        string folder = LevelSettingsPath.TrimEnd('/');
-        foreach (var path in recordPaths(folder))
+        var records = TemplateSource.loadAll(LevelSettingsPath.TrimEnd('/'));
+        for (int i = 0; i < records.Length; i++)
         {
-            var record = loadRecord(path);
-            if (record != null) m_settings.Add(new SceneSettingContainer { m_sceneName = record.Name, m_settings = record });
+            var record = records[i].GetComponent<PhysicsSettings>();
+            if (record == null) Log.Write($"PhysicsSettingsController: '{records[i].Name}' carries no physics settings");
+            else m_settings.Add(new SceneSettingContainer { m_sceneName = records[i].Name, m_settings = record });
         }
     }
 
@@ -43,30 +44,6 @@ public class PhysicsSettingsController : Component
     }
 
     protected override void OnDestroy() => LevelSystem.WillLoadedLevel -= WillLoadedLevel;
-
-    /// <summary>The record objects stay with the controller, switched off: they only carry data.</summary>
-    PhysicsSettings? loadRecord(string path)
-    {
-        var obj = TemplateSource.instantiate(path);
-        if (obj == null) return null;
-        obj.Transform.SetParent(Transform, false);
-        obj.SetActive(false);
-        var record = obj.GetComponent<PhysicsSettings>();
-        if (record == null) Log.Write($"PhysicsSettingsController: '{path}' carries no physics settings");
-        return record;
-    }
-
-    /// <summary>The template paths of a resource folder, sorted by file name as the resource loader returns them.</summary>
-    static List<string> recordPaths(string folder)
-    {
-        var paths = new List<string>();
-        var dir = Path.Combine(Application.DataPath, folder);
-        if (!Directory.Exists(dir)) return paths;
-        var files = Directory.GetFiles(dir, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        for (int i = 0; i < files.Length; i++) paths.Add(folder + "/" + Path.GetFileNameWithoutExtension(files[i]));
-        return paths;
-    }
 
     /// <summary>The first record named after the scene, or null.</summary>
     public PhysicsSettings? GetSettings(string sceneName)

@@ -3,42 +3,73 @@ using Crashvale.Engine;
 namespace Crashvale.Game;
 
 /// <summary>
-/// Where the flow's managers get object templates built from: the scene loader installs its
-/// builder here, tests install small builders of their own. Templates are named by resource path
-/// ("PhysicsSettings/PhysicsSettingsController", "templates/music/village").
+/// Where the flow's managers get object templates from: template assets by resource path
+/// ("PhysicsSettings/PhysicsSettingsController"), every template of a folder, and fresh instances
+/// of a template. The scene loader's factory does the work; tests install small stand-ins.
 /// </summary>
 public static class TemplateSource
 {
-    /// <summary>Builds a fresh object tree from the template at a path; null when there is none.</summary>
-    public static Func<string, SceneObject?>? Builder { get; set; }
+    /// <summary>A fresh object tree built from a template asset.</summary>
+    public static Func<SceneObject, SceneObject?>? Builder { get; set; } = DefaultBuild;
 
-    /// <summary>A fresh instance of the template, or null (logged) when the path is empty, unknown or no builder is installed.</summary>
-    public static SceneObject? instantiate(string? path)
+    /// <summary>The template asset at a resource path, or null.</summary>
+    public static Func<string, SceneObject?> Loader { get; set; } = DefaultLoad;
+
+    /// <summary>Every template asset directly in a resource folder, sorted by file name.</summary>
+    public static Func<string, SceneObject[]> FolderLoader { get; set; } = DefaultLoadAll;
+
+    /// <summary>A fresh instance of the template, or null (logged) when there is none or it cannot be built.</summary>
+    public static SceneObject? instantiate(SceneObject? template)
     {
-        if (string.IsNullOrEmpty(path)) return null;
+        if (template == null) return null;
         if (Builder == null)
         {
-            Log.Write($"No template builder installed: cannot create '{path}'");
+            Log.Write($"No template builder installed: cannot create '{template.Name}'");
             return null;
         }
-        SceneObject? built;
         try
         {
-            built = Builder(path);
+            return Builder(template);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
         {
-            Log.Write($"Template '{path}' could not be built: {e.Message}");
+            Log.Write($"Template '{template.Name}' could not be built: {e.Message}");
             return null;
         }
-        if (built == null) Log.Write($"Template '{path}' not found");
-        return built;
     }
 
-    /// <summary>The name an instance of the template gets: the last segment of its path.</summary>
-    public static string nameOf(string path)
+    /// <summary>The template asset at <paramref name="path"/>; null (logged) when it is missing or broken.</summary>
+    public static SceneObject? load(string path)
     {
-        int slash = path.LastIndexOf('/');
-        return slash < 0 ? path : path[(slash + 1)..];
+        try
+        {
+            var template = Loader(path);
+            if (template == null) Log.Write($"Template '{path}' not found");
+            return template;
+        }
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            Log.Write($"Template '{path}' could not be read: {e.Message}");
+            return null;
+        }
     }
+
+    public static SceneObject[] loadAll(string folder)
+    {
+        try
+        {
+            return FolderLoader(folder);
+        }
+        catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            Log.Write($"Templates in '{folder}' could not be read: {e.Message}");
+            return Array.Empty<SceneObject>();
+        }
+    }
+
+    static SceneObject? DefaultBuild(SceneObject template) => SceneObjectFactory.Instantiate(template);
+
+    static SceneObject? DefaultLoad(string path) => Resources.Load<SceneObject>(path);
+
+    static SceneObject[] DefaultLoadAll(string folder) => Resources.LoadAll<SceneObject>(folder);
 }

@@ -74,7 +74,14 @@ public partial class Block
         var body = fragment.Body;
         if (body != null) body.IsKinematic = false;
         fragment.enable(true);
-        fragment.Transform.SetParent(null, true);
+        var t = fragment.Transform;
+        // The scale the piece really has in the world, measured along its own axes: under the
+        // quarter-turned, y/z-exchanged broken version of wood and brick, a per-axis product of
+        // the parents' scales would give it the exchanged one.
+        var scale = new Vector3(t.TransformVector(Vector3.UnitX).Length(), t.TransformVector(Vector3.UnitY).Length(),
+                                t.TransformVector(Vector3.UnitZ).Length());
+        t.SetParent(null, true);
+        t.LocalScale = scale;
         fragment.Enabled = true;
         DemolitionCounters.m_fragmentsReleased++;
     }

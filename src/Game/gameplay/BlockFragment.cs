@@ -65,7 +65,8 @@ public class BlockFragment : SceneObjectBase
     public void fractureNow()
     {
         if (m_isFracture) return;
-        m_soundFracture?.play();
+        // A piece dropped before it was ever shown (off the plane) has nothing to be heard from.
+        if (SceneObject.ActiveInHierarchy) m_soundFracture?.play();
         m_isFracture = true;
         enable(false);
         if (consideredForDestruction) BlockListener.getInstance()?.onBlockFragmentFractured(m_damageController);

@@ -15,7 +15,7 @@ public class DropTestDirector : Component
     public bool m_showCounters = true;
 
     string _text = "";
-    int _shownFrame = -1;
+    long _shownKey = -1;
 
     protected override void Start()
     {
@@ -32,12 +32,14 @@ public class DropTestDirector : Component
     protected override void Update()
     {
         if (!m_showCounters) return;
-        // The text is rebuilt a few times a second, not every frame.
-        if (_shownFrame < 0 || Time.FrameCount - _shownFrame >= 10)
+        var d = DestructionSystem.getInstance();
+        var s = ScoreSystem.getInstance();
+        // The text is rebuilt only when something it shows has changed.
+        long key = ((long)(s?.m_score ?? 0) << 24) ^ ((long)(d?.getRoundPercent() ?? 0) << 16)
+                   ^ (DemolitionCounters.m_blocksFractured << 12) ^ (DemolitionCounters.m_fragmentsReleased << 4) ^ DemolitionCounters.m_jointsBroken;
+        if (key != _shownKey)
         {
-            _shownFrame = Time.FrameCount;
-            var d = DestructionSystem.getInstance();
-            var s = ScoreSystem.getInstance();
+            _shownKey = key;
             _text = string.Create(CultureInfo.InvariantCulture,
                 $"destroyed {d?.getRoundPercent() ?? 0}%   score {s?.m_score ?? 0}   blocks broken {DemolitionCounters.m_blocksFractured}   " +
                 $"pieces {DemolitionCounters.m_fragmentsReleased}   joints {DemolitionCounters.m_jointsBroken}");

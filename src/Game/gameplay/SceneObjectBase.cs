@@ -16,7 +16,7 @@ public class SceneObjectBase : Component
     protected AudioSource? m_cachedAudio;
     protected Rigidbody? m_cachedBody;
     protected Animator? m_cachedAnimator;
-    protected Renderer? m_cachedSpriteRenderer;
+    protected SpriteRenderer? m_cachedSpriteRenderer;
 
     public new Transform Transform => m_cachedTransform ??= SceneObject.Transform;
     public Camera? Camera => cached(ref m_cachedCamera);
@@ -26,7 +26,7 @@ public class SceneObjectBase : Component
     public AudioSource? Audio => cached(ref m_cachedAudio);
     public Rigidbody? Body => cached(ref m_cachedBody);
     public Animator? Animator => cached(ref m_cachedAnimator);
-    public Renderer? SpriteRenderer => cached(ref m_cachedSpriteRenderer);
+    public SpriteRenderer? SpriteRenderer => cached(ref m_cachedSpriteRenderer);
 
     T? cached<T>(ref T? slot) where T : Component
     {

@@ -24,7 +24,7 @@ public class ButtonLMenu : Component
     public MenuButton? m_currentButton;
     public int m_currentIndex;
     public float m_moveButton;
-    public Component? m_guiListener;
+    public GuiListener? m_guiListener;
     public Vector3 m_initMoveButton;
     public float m_initReposButton;
 
@@ -32,7 +32,7 @@ public class ButtonLMenu : Component
     {
         m_moveButton = 0.25f;
         m_enabled = true;
-        // Hook point: m_guiListener = GuiListener.getInstance();
+        m_guiListener = GuiListener.getInstance();
         m_initMoveButton = Vector3.Zero;
         m_initReposButton = (countButton - 1) * m_buttonOffset / 2f;
         m_guiElement = GetComponent<GuiElement>();

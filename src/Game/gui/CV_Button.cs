@@ -116,6 +116,9 @@ public class CV_Button : Component
         var sign = signChild();
         if (m_indexChildCheckableSign < 0) return;
         sign?.SetActive(enabled);
+        // init switched a hidden sign's renderer off; showing the sign must not leave it dark
+        // (a button that is on screen from the start is never shown again to switch it back on).
+        if (enabled && sign?.GetComponent<Renderer>() is { } r) r.Enabled = true;
         m_isEnabledSign = enabled;
         GuiHooks.onButtonSingChanged(this, enabled);
     }

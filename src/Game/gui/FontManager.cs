@@ -74,9 +74,9 @@ public class FontManager : Component
 
     public Mesh? getMeshFont(string materialName) => getObjectFont(materialName)?.GetComponent<MeshFilter>()?.SharedMesh;
 
-    public static void getVertices(Mesh mesh, List<Vector3> into) => into.AddRange(mesh.Vertices);
-    public static void getCoords(Mesh mesh, List<Vector2> into) => into.AddRange(mesh.Uv);
-    public static void getTriangles(Mesh mesh, List<int> into) => into.AddRange(mesh.Triangles);
+    public void getVertices(Mesh mesh, List<Vector3> into) => into.AddRange(mesh.Vertices);
+    public void getCoords(Mesh mesh, List<Vector2> into) => into.AddRange(mesh.Uv);
+    public void getTriangles(Mesh mesh, List<int> into) => into.AddRange(mesh.Triangles);
 
     /// <summary>Takes the font objects off any parent so that they outlive the scene change.</summary>
     public void free()

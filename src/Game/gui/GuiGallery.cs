@@ -22,6 +22,7 @@ public class GuiGallery : Component
     public string m_boomName = "but_boom";
     public int m_maxCharges = 3;
     public float m_pulseEvery = 3f;
+    public float m_startVolume = 0.8f;
     public Material? m_pipOn;
     public Material? m_pipOff;
 
@@ -55,6 +56,15 @@ public class GuiGallery : Component
             m_menu.init(Bombs.Length);
             for (int i = 0; i < Bombs.Length; i++) m_menu.initButton(Bombs[i], false);
             m_menu.setCurrentButton(Bombs[0], true);
+        }
+        // The sliders start where the saved volumes would put them, as the save system does it.
+        var sound = SoundManager.getInstance();
+        sound?.setMusicVolume(m_startVolume);
+        sound?.setSoundVolume(m_startVolume);
+        for (int i = 0; i < m_gui.m_elementList.Count; i++)
+        {
+            var button = m_gui.m_elementList[i].m_buttonComponent;
+            if (button != null && button.m_isSlider) button.setSliderValue(m_startVolume);
         }
         for (int i = 0; i < m_charges.Length; i++)
         {

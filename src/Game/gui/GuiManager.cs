@@ -66,7 +66,8 @@ public partial class GuiManager : Component
     {
         m_guiCorePivot = new SceneObject(CorePivotName);
         // The camera hangs under a pivot that pans with the view; the interface rides along with it.
-        var cameraParent = Camera.Main?.Transform.Parent;
+        var controller = CameraController.getInstance();
+        var cameraParent = controller != null ? controller.Transform.Parent : Camera.Main?.Transform.Parent;
         if (cameraParent != null) m_guiCorePivot.Transform.SetParent(cameraParent, false);
         m_guiCorePivot.Transform.LocalPosition = Vector3.Zero;
 

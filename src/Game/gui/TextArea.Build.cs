@@ -13,13 +13,16 @@ public partial class TextArea
     {
         if (string.IsNullOrEmpty(m_text) || m_font == null || m_mesh == null) return;
         var font = m_font;
-        if (!m_isBuildInSharedMesh) m_mesh.Clear();
         m_vertices.Clear();
         m_uv.Clear();
         m_triangles.Clear();
-        m_vertices.AddRange(m_mesh.Vertices);
-        m_uv.AddRange(m_mesh.Uv);
-        m_triangles.AddRange(m_mesh.Triangles);
+        // An own mesh starts empty; a shared one keeps the glyphs of the other labels in it.
+        if (m_isBuildInSharedMesh)
+        {
+            m_vertices.AddRange(m_mesh.Vertices);
+            m_uv.AddRange(m_mesh.Uv);
+            m_triangles.AddRange(m_mesh.Triangles);
+        }
         m_beginIndex = m_triangles.Count;
 
         float sx = font.m_size.X, sy = font.m_size.Y, advance = font.m_kerning * sx;
@@ -134,6 +137,9 @@ public partial class TextArea
         writeMesh(false);
     }
 
+    /// <summary>An own mesh of the same size has the same triangle list (one index per vertex, in order).</summary>
+    bool canRewriteInPlace(Mesh mesh) => !m_isBuildInSharedMesh && mesh.Uv.Length == m_uv.Count && mesh.Triangles.Length == m_triangles.Count;
+
     /// <summary>Refreshes the working copy from the mesh: other labels of a shared mesh may have been added since.</summary>
     void readRange()
     {
@@ -148,13 +154,21 @@ public partial class TextArea
     void writeMesh(bool all)
     {
         var mesh = m_mesh!;
-        if (!all && mesh.Vertices.Length == m_vertices.Count)
+        if (mesh.Vertices.Length == m_vertices.Count && (!all || canRewriteInPlace(mesh)))
         {
+            // Same size: write into the mesh's own arrays, so a counter that changes every frame allocates nothing.
             var v = mesh.Vertices;
-            for (int i = m_beginIndex; i < m_endIndex; i++) v[i] = m_vertices[i];
+            int from = all ? 0 : m_beginIndex, to = all ? m_vertices.Count : m_endIndex;
+            for (int i = from; i < to; i++) v[i] = m_vertices[i];
+            if (all)
+            {
+                var uv = mesh.Uv;
+                for (int i = 0; i < uv.Length; i++) uv[i] = m_uv[i];
+            }
             mesh.MarkChanged();
             return;
         }
+        if (!m_isBuildInSharedMesh) mesh.Clear();
         mesh.Vertices = m_vertices.ToArray();
         mesh.Uv = m_uv.ToArray();
         mesh.Triangles = m_triangles.ToArray();

@@ -19,7 +19,7 @@ public partial class SoundManager : Component
     // ---- settings (from the template) ----
     /// <summary>Location names and, in the same order, the music template of each.</summary>
     public string[] m_bundleLevelNames = Array.Empty<string>();
-    public string[] m_musicTemplatesForBundles = Array.Empty<string>();
+    public SceneObject[] m_musicTemplatesForBundles = Array.Empty<SceneObject>();
     /// <summary>Interpolation rate per second of the music fades.</summary>
     public float m_speedOnVolume = 0.01f;
     /// <summary>Ducking: channel gain lost per second.</summary>
@@ -31,13 +31,13 @@ public partial class SoundManager : Component
     public bool m_isDelayInit;
     /// <summary>Scene names and, in the same order, the music template of each; wins over the location table.</summary>
     public string[] m_levelNames = Array.Empty<string>();
-    public string[] m_musicTemplatesForLevel = Array.Empty<string>();
+    public SceneObject[] m_musicTemplatesForLevel = Array.Empty<SceneObject>();
 
     // ---- run-time ----
     public StateMusic m_stateMusic = StateMusic.INCREASE_VOLUME;
     public StateMuteMusic m_stateMuteMusic = StateMuteMusic.DISABLED;
-    /// <summary>The music the current scene wants (a template path); null for none.</summary>
-    public string? m_currMusicTemplate;
+    /// <summary>The music the current scene wants; null for none.</summary>
+    public SceneObject? m_currMusicTemplate;
     /// <summary>The playing music object, named like its template and kept across loads.</summary>
     public SceneObject? m_loadedMusicGO;
     public float m_currMusicVolume = 1f;
@@ -75,7 +75,7 @@ public partial class SoundManager : Component
         if (m_isDelayInit) return;
         m_currMusicTemplate = findCorrespondMusic();
         bool playing = m_loadedMusicGO.Alive();
-        if (playing && m_currMusicTemplate != null && TemplateSource.nameOf(m_currMusicTemplate) != m_loadedMusicGO!.Name)
+        if (playing && m_currMusicTemplate != null && m_currMusicTemplate.Name != m_loadedMusicGO!.Name)
             m_stateMusic = StateMusic.CHANGE_CLIP;
         // A scene with no music of its own keeps what plays.
         if (!playing && m_currMusicTemplate != null) loadMusic(m_currMusicTemplate);
@@ -84,7 +84,7 @@ public partial class SoundManager : Component
     }
 
     /// <summary>The scene's own music, else its location's, else null.</summary>
-    public string? findCorrespondMusic()
+    public SceneObject? findCorrespondMusic()
     {
         string scene = SceneManager.ActiveSceneName;
         for (int i = 0; i < m_levelNames.Length; i++)
@@ -95,11 +95,10 @@ public partial class SoundManager : Component
         return null;
     }
 
-    static string? at(string[] templates, int index)
-        => index < templates.Length && templates[index].Length > 0 ? templates[index] : null;
+    static SceneObject? at(SceneObject[] templates, int index) => index < templates.Length ? templates[index] : null;
 
     /// <summary>Replaces the playing music with a fresh instance of the template, fading in from silence.</summary>
-    public void loadMusic(string template)
+    public void loadMusic(SceneObject template)
     {
         if (m_loadedMusicGO.Alive()) SceneObject.Destroy(m_loadedMusicGO);
         m_loadedMusicGO = null;
@@ -108,9 +107,9 @@ public partial class SoundManager : Component
         if (music != null)
         {
             SceneObject.DontDestroyOnLoad(music);
-            music.Name = TemplateSource.nameOf(template);
+            music.Name = template.Name;
             _music = music.GetComponent<AudioSource>() ?? music.GetComponentInChildren<AudioSource>();
-            if (_music == null) Log.Write($"SoundManager: music template '{template}' has no audio source");
+            if (_music == null) Log.Write($"SoundManager: music template '{template.Name}' has no audio source");
             else
             {
                 _music.Loop = true;

@@ -16,7 +16,7 @@ public class SoundSource : Component
     /// <summary>Pitch range; an empty range plays at <see cref="m_pitch"/>.</summary>
     public Vector2 m_rndRange = new(0.7f, 1f);
     /// <summary>Template of one pooled audio-source object; empty plays from the object's own source.</summary>
-    public string m_audioSourceTemplate = "";
+    public SceneObject? m_audioSourceTemplate;
     /// <summary>Build the pool on the first play instead of when created.</summary>
     public bool m_isDynamicallyCreate;
     public int m_numAudioSource = 1;
@@ -36,7 +36,7 @@ public class SoundSource : Component
         m_audioSources.Clear();
         // No per-frame work of its own.
         Enabled = false;
-        if (m_audioSourceTemplate.Length == 0)
+        if (m_audioSourceTemplate == null)
         {
             var own = GetComponent<AudioSource>();
             if (own == null)
@@ -68,7 +68,7 @@ public class SoundSource : Component
     {
         var sound = SoundManager.getInstance();
         float volume = sound?.getSoundVolume() ?? 1f;
-        if (m_audioSourceTemplate.Length > 0)
+        if (m_audioSourceTemplate != null)
         {
             if (m_audioSources.Count == 0 && m_isDynamicallyCreate) createPool();
             for (int i = 0; i < m_audioSources.Count; i++)

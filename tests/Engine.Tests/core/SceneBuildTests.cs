@@ -7,11 +7,11 @@ public sealed class BuildReader : Component
 {
     public BuildValue? m_other;
     public int SawInAwake = -1;
-    public static readonly List<string> Awoken = new();
+    public static readonly List<string> AwakeOrder = new();
     protected internal override void Awake()
     {
         SawInAwake = m_other?.m_value ?? -1;
-        Awoken.Add(Name);
+        AwakeOrder.Add(Name);
     }
 }
 
@@ -24,7 +24,7 @@ public class SceneBuildTests : TestWorld
 {
     readonly DataFolder _data = new();
 
-    public SceneBuildTests() => BuildReader.Awoken.Clear();
+    public SceneBuildTests() => BuildReader.AwakeOrder.Clear();
 
     public override void Dispose()
     {
@@ -54,12 +54,12 @@ public class SceneBuildTests : TestWorld
               { "name": "value", "components": [ { "type": "BuildValue", "m_value": 7 } ] } ] }
             """);
         SceneManager.LoadSceneNow("s");
-        Assert.Empty(BuildReader.Awoken);
+        Assert.Empty(BuildReader.AwakeOrder);
         Assert.Null(SceneObject.Find("/panel/inner"));
 
         var inactive = Runtime.Objects.First(o => o.Name == "panel");
         inactive.SetActive(true);
-        Assert.Equal(new[] { "inner" }, BuildReader.Awoken);
+        Assert.Equal(new[] { "inner" }, BuildReader.AwakeOrder);
         Assert.Equal(7, inactive.Transform.Find("inner")!.SceneObject.GetComponent<BuildReader>()!.SawInAwake);
     }
 

@@ -6,19 +6,20 @@ public class AppOptionsTests
 {
     public static TheoryData<string, string> GoodLines => new()
     {
-        { "", "main_menu||||||False||False|False" },
-        { "--scene engine_showcase", "engine_showcase||||||False||False|False" },
-        { "--scene=village_level_07 --edition full --store amazon", "village_level_07|Full|Amazon||||False||False|False" },
-        { "--edition FREE --store appstore --seed -12", "main_menu|Free|AppStore||-12||False||False|False" },
-        { "--headless --frames 600 --data-dir /tmp/cv", "main_menu|||/tmp/cv||600|True||False|False" },
-        { "--screenshot out/F.png --touch --mute", "main_menu||||||False|out/F.png|True|True" },
+        { "", "main_menu||||||False||False|False|False" },
+        { "--scene engine_showcase", "engine_showcase||||||False||False|False|False" },
+        { "--scene=village_level_07 --edition full --store amazon", "village_level_07|Full|Amazon||||False||False|False|False" },
+        { "--edition FREE --store appstore --seed -12", "main_menu|Free|AppStore||-12||False||False|False|False" },
+        { "--headless --frames 600 --data-dir /tmp/cv", "main_menu|||/tmp/cv||600|True||False|False|False" },
+        { "--screenshot out/F.png --touch --mute", "main_menu||||||False|out/F.png|True|True|False" },
+        { "--headless --report", "main_menu||||||True||False|False|True" },
     };
 
     [Theory, MemberData(nameof(GoodLines))]
     public void GoodLinesParse(string line, string expected)
     {
         var o = AppOptions.Parse(Split(line));
-        var got = string.Join("|", o.Scene, o.Edition, o.Store, o.DataDir, o.Seed, o.Frames, o.Headless, o.Screenshot, o.Touch, o.Mute);
+        var got = string.Join("|", o.Scene, o.Edition, o.Store, o.DataDir, o.Seed, o.Frames, o.Headless, o.Screenshot, o.Touch, o.Mute, o.Report);
         Assert.Equal(expected, got);
     }
 
@@ -38,6 +39,7 @@ public class AppOptionsTests
         { "--screenshot shot.jpg", "ending in .png" },
         { "--headless=yes", "--headless takes no value" },
         { "--autoplay=1", "--autoplay takes no value" },
+        { "--report=1", "--report takes no value" },
     };
 
     [Theory, MemberData(nameof(BadLines))]

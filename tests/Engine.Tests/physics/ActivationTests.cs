@@ -78,4 +78,67 @@ public class ActivationTests : PhysicsTestWorld
         Assert.Equal(3f, after.Distance, 2);
         Assert.Equal(new Vector3(4f, 1f, 1f), wall.Bounds.Size);
     }
+
+    [Fact]
+    public void ADestroyedBodyLeavesItsColliderBehindAsAStaticShape()
+    {
+        var rb = Box("crate", new Vector3(0f, 3f, 0f));
+        rb.IsKinematic = true;
+        SceneObject.Destroy(rb);
+        Host.Step();
+        var faller = Box("faller", new Vector3(0f, 5f, 0f));
+        Host.Step(60);
+        Assert.True(RayHits("crate", new Vector3(0f, 3f, 0f)));
+        Assert.Null(rb.SceneObject.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(faller.Transform.Position.Y > 3.4f, "the faller rests on the crate");
+    }
+
+    [Fact]
+    public void MovingAStaticColliderMovesItsShape()
+    {
+        var wall = StaticBox("wall", new Vector3(5f, 0f, 0f), Vector3.One);
+        wall.Transform.Position = new Vector3(8f, 0f, 0f);
+        Host.Step();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void AColliderOnAChildMovesWithTheBodyAndBothObjectsHearTheContact()
+    {
+        Ground();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = parent.AddComponent<Rigidbody>();
+        var parentProbe = parent.AddComponent<ContactProbe>();
+        var child = new SceneObject("foot", parent);
+        child.Transform.LocalPosition = new Vector3(1f, -1f, 0f);
+        child.AddComponent<BoxCollider>();
+        var childProbe = child.AddComponent<ContactProbe>();
+        Host.Step(100);
+
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(1, parentProbe.Count("enter"));
+        Assert.Equal(1, childProbe.Count("enter"));
+        Assert.True(child.Transform.Position.Y < 1f, "the foot came down to the ground");
+    }
+
+    [Fact]
+    public void ACollidersPlaceOnAMovedBodyIsWhereTheTransformSaysAndRaysSeeMovesAtOnce()
+    {
+        var o = new SceneObject("crate");
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        o.Transform.Position = new Vector3(6f, 0f, 0f);
+        o.AddComponent<BoxCollider>();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(5.5f, hit.Distance, 3);
+
+        o.Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+        Host.Step(5);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
 }

@@ -147,4 +147,96 @@ public class BodyTests : PhysicsTestWorld
         Assert.Equal(0f, v.X, 4); // 1 - 2 * 0.5
         Assert.Equal(0f, v.Y, 4);
     }
+
+    [Fact]
+    public void AKinematicBodyMadeDynamicKeepsItsMass()
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero, mass: 4f);
+        rb.IsKinematic = true;
+        Host.Step();
+        rb.IsKinematic = false;
+        rb.AddForce(new Vector3(8f, 0f, 0f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0f, 0f, 1f), ForceMode.Impulse);
+        Host.Step();
+        Assert.Equal(2f, rb.Velocity.X, 4);
+        Assert.Equal(1f / (4f / 6f), rb.AngularVelocity.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-3f)]
+    public void BadValuesNeverReachTheSolver(float bad)
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero, mass: 2f);
+        rb.Mass = bad;
+        rb.Velocity = new Vector3(bad, 0f, 0f);
+        rb.AddForce(new Vector3(bad, bad, 0f), ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0f, 0f, bad), ForceMode.Impulse);
+        Host.Step(5);
+        Assert.True(float.IsFinite(rb.Transform.Position.X) && float.IsFinite(rb.Mass) && rb.Mass > 0f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.05f)]
+    [InlineData(2f, 1f)]
+    public void DragSlowsMotionAndTurnEachStep(float drag, float angularDrag)
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero);
+        rb.Drag = drag;
+        rb.AngularDrag = angularDrag;
+        rb.Velocity = new Vector3(4f, 0f, 0f);
+        rb.AngularVelocity = new Vector3(0f, 0f, 2f);
+        Host.Step(50);
+        // Each step takes drag × 0.02 of the speed away.
+        Assert.Equal(4f * MathF.Pow(1f - 0.02f * drag, 50), rb.Velocity.X, 3);
+        Assert.Equal(2f * MathF.Pow(1f - 0.02f * angularDrag, 50), rb.AngularVelocity.Z, 3);
+    }
+
+    [Fact]
+    public void NewBodiesTurnWithALittleDrag()
+    {
+        var rb = new SceneObject("b").AddComponent<Rigidbody>();
+        Assert.Equal(0f, rb.Drag);
+        Assert.Equal(0.05f, rb.AngularDrag);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    [InlineData(ForceMode.Acceleration)]
+    public void ForcesWakeASleepingBody(ForceMode mode)
+    {
+        Ground();
+        var rb = Box("b", new Vector3(0f, 0.5f, 0f));
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 200));
+        rb.AddForceAtPosition(new Vector3(0f, 200f, 0f), rb.WorldCenterOfMass + new Vector3(0.3f, 0f, 0f), mode);
+        Host.Step(3);
+        Assert.False(rb.IsSleeping());
+        Assert.True(rb.Transform.Position.Y > 0.51f, "it was thrown up");
+    }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("turn")]
+    [InlineData("torque")]
+    public void SettingMotionWakesASleepingBody(string how)
+    {
+        Ground();
+        var rb = Box("b", new Vector3(0f, 0.5f, 0f));
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 200));
+        switch (how)
+        {
+            case "velocity": rb.Velocity = new Vector3(0f, 3f, 0f); break;
+            case "turn": rb.AngularVelocity = new Vector3(0f, 0f, 5f); break;
+            default: rb.AddTorque(new Vector3(0f, 0f, 50f), ForceMode.Impulse); break;
+        }
+        Host.Step();
+        Assert.False(rb.IsSleeping());
+    }
 }

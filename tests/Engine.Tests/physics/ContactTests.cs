@@ -107,4 +107,33 @@ public class ContactTests : PhysicsTestWorld
         Assert.False(box.SceneObject.ActiveSelf);
         Assert.Equal(0, Runtime.HookExceptions);
     }
+
+    sealed class EnterOnly : Component
+    {
+        public int Enters;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    sealed class StayOnly : Component
+    {
+        public int Stays;
+        protected internal override void OnCollisionStay(Collision collision) => Stays++;
+    }
+
+    [Fact]
+    public void EachSideHearsWhatItListensFor()
+    {
+        var ground = Ground();
+        var stays = ground.SceneObject.AddComponent<StayOnly>();
+        var box = Box("box", new Vector3(0f, 0.55f, 0f));
+        var enters = box.SceneObject.AddComponent<EnterOnly>();
+        Host.Step(15);
+        Assert.Equal(1, enters.Enters);
+        Assert.True(stays.Stays > 5);
+
+        // A listener added later is heard from the next step on.
+        var late = box.SceneObject.AddComponent<StayOnly>();
+        Host.Step(3);
+        Assert.Equal(3, late.Stays);
+    }
 }

@@ -8,6 +8,7 @@ public abstract class PhysicsTestWorld : TestWorld
 {
     protected PhysicsTestWorld() => Host.FrameTime = 0.02f;
 
+    /// <summary>A dynamic box; without angular drag, so turns keep the speed the test gave them.</summary>
     protected static Rigidbody Box(string name, Vector3 position, Vector3? size = null, float mass = 1f)
     {
         var o = new SceneObject(name);
@@ -16,6 +17,7 @@ public abstract class PhysicsTestWorld : TestWorld
         box.Size = size ?? Vector3.One;
         var rb = o.AddComponent<Rigidbody>();
         rb.Mass = mass;
+        rb.AngularDrag = 0f;
         return rb;
     }
 

@@ -129,4 +129,44 @@ public class RaycastTests : PhysicsTestWorld
         quad.SceneObject.SetActive(true);
         Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(1f, 1f, -10f), Vector3.UnitZ), out _, 500f, 1 << 8));
     }
+
+    [Fact]
+    public void AMeshColliderWithoutAMeshTakesTheDrawnOne()
+    {
+        var o = new SceneObject("picture") { Layer = 8 };
+        o.Transform.Position = new Vector3(0f, 0f, -2f);
+        o.AddComponent<MeshFilter>().SharedMesh = Mesh.CreateQuad(2f, 2f);
+        o.AddComponent<MeshCollider>();
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(0.5f, 0.5f, -10f), Vector3.UnitZ), out var hit, 500f, 1 << 8));
+        Assert.Equal(0.75f, hit.TextureCoord.X, 4);
+    }
+
+    [Theory]
+    [InlineData(-1.5f, 0.25f, true, 0.125f)]
+    [InlineData(1.5f, -0.25f, true, 0.875f)]
+    [InlineData(0f, 0.6f, false, 0f)]
+    [InlineData(2.1f, 0f, false, 0f)]
+    public void AMeshOfManyTrianglesIsHitWhereItsTrianglesAre(float x, float y, bool hits, float u)
+    {
+        // A strip of eight quads, 4 wide and 1 high, like a line of text.
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tri = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            float x0 = -2f + i * 0.5f;
+            int b = v.Count;
+            v.AddRange(new[] { new Vector3(x0, -0.5f, 0f), new Vector3(x0 + 0.5f, -0.5f, 0f), new Vector3(x0 + 0.5f, 0.5f, 0f), new Vector3(x0, 0.5f, 0f) });
+            uv.AddRange(new[] { new Vector2(i / 8f, 0f), new Vector2((i + 1) / 8f, 0f), new Vector2((i + 1) / 8f, 1f), new Vector2(i / 8f, 1f) });
+            tri.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+        }
+        var o = new SceneObject("text") { Layer = 8 };
+        o.Transform.Position = new Vector3(0f, 0f, -3f);
+        var mc = o.AddComponent<MeshCollider>();
+        mc.SharedMesh = new Mesh { Vertices = v.ToArray(), Uv = uv.ToArray(), Triangles = tri.ToArray() };
+
+        bool found = Engine.Physics.Raycast(new Ray(new Vector3(x, y, -10f), Vector3.UnitZ), out var hit, 500f, 1 << 8);
+        Assert.Equal(hits, found);
+        if (hits) Assert.Equal(u, hit.TextureCoord.X, 4);
+    }
 }

@@ -24,7 +24,8 @@ public class SettleTests : PhysicsTestWorld
         {
             var p = boxes[i].Transform.Position;
             Assert.True(MathF.Abs(p.X) < 0.05f, $"box {i} drifted to x {p.X}");
-            Assert.InRange(p.Y, 0.45f + i * 1f, 0.6f + i * 1.02f);
+            // Each box sits on the one below, sunk in by at most a centimetre per touch.
+            Assert.InRange(p.Y, 0.5f + i - (i + 1) * 0.01f, 0.5f + i + 0.01f);
             Assert.True(boxes[i].IsSleeping());
         }
     }
@@ -48,8 +49,8 @@ public class SettleTests : PhysicsTestWorld
         var second = Run();
         Assert.Equal(first, second);
         // Pinned: a change of solver, step or sync shows up here.
-        Assert.InRange(first[5].Item1.X, 5.8060f, 5.8080f);
-        Assert.InRange(first[5].Item1.Y, 0.5133f, 0.5153f);
+        Assert.InRange(first[5].Item1.X, 4.8157f, 4.8177f);
+        Assert.InRange(first[5].Item1.Y, 0.4952f, 0.4972f);
     }
 
     public static TheoryData<float, bool> Thresholds => new()
@@ -102,9 +103,11 @@ public class SettleTests : PhysicsTestWorld
         Ground();
         var rb = Box("box", new Vector3(0f, 0.7f, 0f));
         Host.Step(100);
-        // Each side keeps its skin: the gap is about twice the offset, less the solver's slop.
+        // At the default offset outlines meet (give or take the solver's slop); each side reaches
+        // further, or less far, by the difference.
         float gap = rb.Transform.Position.Y - 0.5f;
-        Assert.InRange(gap, 2f * offset - 0.01f, 2f * offset + 0.001f);
+        float reach = 2f * (offset - 0.01f);
+        Assert.InRange(gap, reach - 0.01f, reach + 0.001f);
     }
 
     [Fact]
@@ -141,5 +144,65 @@ public class SettleTests : PhysicsTestWorld
         var box = Box("box", new Vector3(0f, 2f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
         Host.Step(80);
         Assert.InRange(box.Transform.Position.Y, 1.2f, 1.3f);
+    }
+
+    [Fact]
+    public void BoxesBuiltFlushStayWhereTheyWereBuilt()
+    {
+        Ground();
+        var boxes = new Rigidbody[5];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = Box("box" + i, new Vector3(0f, 0.5f + i, 0f));
+        var side = Box("side", new Vector3(1f, 0.5f, 0f));
+        for (int step = 0; step < 30; step++)
+        {
+            Host.Step();
+            // Nothing is pushed apart at the start: shapes touch where their outlines touch.
+            for (int i = 0; i < boxes.Length; i++) Assert.InRange(boxes[i].Transform.Position.Y, 0.5f + i - 0.03f, 0.5f + i + 0.002f);
+            Assert.Equal(1f, side.Transform.Position.X, 2);
+        }
+    }
+
+    [Fact]
+    public void AShapeThinnerThanTheSkinStillCollides()
+    {
+        Ground();
+        var plank = StaticBox("plank", new Vector3(0f, 2f, 0f), new Vector3(3f, 0.015f, 1f));
+        var box = Box("box", new Vector3(0f, 3f, 0f));
+        Host.Step(80);
+        Assert.InRange(box.Transform.Position.Y, 2.45f, 2.56f);
+        Assert.True(Engine.Physics.Raycast(new Ray(new Vector3(1f, 2f, -10f), Vector3.UnitZ), out var hit));
+        Assert.Same(plank, hit.Collider);
+    }
+
+    [Fact]
+    public void MoreSolverPassesHoldATallStackBetter()
+    {
+        float TopAfterSettling(int iterations, int velocityIterations)
+        {
+            Runtime.Reset();
+            var host = new HeadlessHost(0.02f);
+            Engine.Physics.DefaultSolverIterations = iterations;
+            Engine.Physics.DefaultSolverVelocityIterations = velocityIterations;
+            var boxes = Stack(15);
+            host.Step(100);
+            return boxes[^1].Transform.Position.Y;
+        }
+
+        float few = TopAfterSettling(1, 0);
+        float many = TopAfterSettling(20, 10);
+        Assert.True(many > few + 0.01f, $"top at {many} with many passes, {few} with few");
+    }
+
+    [Fact]
+    public void AWokenBodyStaysAwakeForHalfASecondEvenWhenCalm()
+    {
+        NoGravity();
+        var rb = Box("b", Vector3.Zero);
+        Assert.True(Host.StepUntil(() => rb.IsSleeping(), 100));
+        rb.Velocity = new Vector3(0.05f, 0f, 0f); // well under the threshold
+        Host.Step(20);
+        Assert.False(rb.IsSleeping());
+        Host.Step(10);
+        Assert.True(rb.IsSleeping());
     }
 }

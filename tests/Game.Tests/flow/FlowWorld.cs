@@ -11,11 +11,16 @@ public abstract class FlowWorld : TestWorld
 {
     readonly string _dataDir;
     readonly Action<string>? _sceneBuilder = SceneManager.Builder;
-    readonly Func<string, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly Action<string>? _sceneValidator = SceneManager.Validator;
+    readonly Func<SceneObject, SceneObject?>? _templateBuilder = TemplateSource.Builder;
+    readonly Func<string, SceneObject?> _templateLoader = TemplateSource.Loader;
+    readonly Func<string, SceneObject[]> _folderLoader = TemplateSource.FolderLoader;
     readonly string _dataPath = Application.DataPath;
 
-    /// <summary>The templates the flow may build in this test, by path.</summary>
+    /// <summary>How each template of this test is built, by template name.</summary>
     protected readonly Dictionary<string, Func<SceneObject>> Templates = new();
+    /// <summary>The template assets of this test, by resource path.</summary>
+    protected readonly SortedDictionary<string, SceneObject> TemplateAssets = new(StringComparer.Ordinal);
 
     protected FlowWorld()
     {
@@ -25,7 +30,34 @@ public abstract class FlowWorld : TestWorld
         PlayerPrefs.DeleteAll();
         AchievementData.forgetInstance();
         AppOptions.Current = new AppOptions();
-        TemplateSource.Builder = path => Templates.TryGetValue(path, out var build) ? build() : null;
+        TemplateSource.Builder = t => Templates.TryGetValue(t.Name, out var build) ? build() : null;
+        TemplateSource.Loader = path => TemplateAssets.TryGetValue(path, out var t) ? t : null;
+        TemplateSource.FolderLoader = folder =>
+            TemplateAssets.Where(kv => kv.Key.StartsWith(folder + "/", StringComparison.Ordinal) && kv.Key.IndexOf('/', folder.Length + 1) < 0)
+                .Select(kv => kv.Value).ToArray();
+    }
+
+    /// <summary>Templates come from the data folder through the scene loader, as in the game.</summary>
+    protected void UseShippedTemplates()
+    {
+        Application.DataPath = RepositoryData();
+        TemplateSource.Builder = _templateBuilder;
+        TemplateSource.Loader = _templateLoader;
+        TemplateSource.FolderLoader = _folderLoader;
+    }
+
+    /// <summary>
+    /// A template asset standing for a file: an object outside the play (switched off, kept across
+    /// loads) that fields can name and whose own components can be read; instances come from <paramref name="build"/>.
+    /// </summary>
+    protected SceneObject DefineTemplate(string name, Func<SceneObject>? build = null, string? path = null, string tag = "Untagged")
+    {
+        var asset = new SceneObject(name) { Tag = tag };
+        asset.SetActive(false);
+        SceneObject.DontDestroyOnLoad(asset);
+        if (build != null) Templates[name] = build;
+        if (path != null) TemplateAssets[path] = asset;
+        return asset;
     }
 
     public override void Dispose()
@@ -34,10 +66,22 @@ public abstract class FlowWorld : TestWorld
         AchievementData.forgetInstance();
         AppOptions.Current = new AppOptions();
         base.Dispose();
-        SceneManager.Builder = _sceneBuilder;
+        // A test may have installed a loader of its own: the world's own comes back.
+        if (_sceneBuilder != null) SceneManager.Install(_sceneBuilder, _sceneValidator);
+        else SceneManager.Builder = null;
         TemplateSource.Builder = _templateBuilder;
+        TemplateSource.Loader = _templateLoader;
+        TemplateSource.FolderLoader = _folderLoader;
         Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The repository's data/ folder, wherever the build put the test binaries.</summary>
+    protected static string RepositoryData([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
+        throw new InvalidOperationException("the tests must be built from inside the repository");
     }
 
     protected static SaveSystem CreateSaveSystem() => new SceneObject("SaveSystem").AddComponent<SaveSystem>();

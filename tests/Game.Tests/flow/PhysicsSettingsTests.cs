@@ -10,17 +10,14 @@ public class PhysicsSettingsTests : FlowScenes
 
     public PhysicsSettingsTests()
     {
-        // Record files only need to exist: their contents come from the builders below.
-        var data = Path.Combine(Path.GetTempPath(), "crashvale-flow-tests", Guid.NewGuid().ToString("N"), "data");
-        Application.DataPath = data;
-        Templates["PhysicsSettings/PhysicsSettingsController"] = () =>
+        DefineTemplate("PhysicsSettingsController", path: "PhysicsSettings/PhysicsSettingsController", build: () =>
         {
             Runtime.BeginBuild();
             var o = new SceneObject("PhysicsSettingsController");
             o.AddComponent<PhysicsSettingsController>();
             Runtime.EndBuild();
             return o;
-        };
+        });
         Record("PhysicsSettings/DefaultPhysicsSettings", "DefaultPhysicsSettings", 0.1f, 10);
         Record("PhysicsSettings/Full/village_level_02", "village_level_02", 0.2f, 20);
         Record("PhysicsSettings/Free/village_level_02", "village_level_02", 0.3f, 30);
@@ -32,30 +29,21 @@ public class PhysicsSettingsTests : FlowScenes
 
     public override void Dispose()
     {
-        var data = Application.DataPath;
         base.Dispose();
         Physics.SleepThreshold = EngineSleep;
         Physics.DefaultContactOffset = 0.01f;
         Physics.DefaultSolverIterations = 6;
         Physics.DefaultSolverVelocityIterations = 8;
-        try { Directory.Delete(Path.GetDirectoryName(data)!, true); } catch (IOException) { }
     }
 
+    /// <summary>A record asset: read in place, never instantiated.</summary>
     void Record(string path, string sceneName, float sleep, int iterations)
     {
-        var file = Path.Combine(Application.DataPath, path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, "{}");
-        Templates[path] = () =>
-        {
-            var o = new SceneObject(sceneName);
-            var s = o.AddComponent<PhysicsSettings>();
-            s.m_sleepThreshold = sleep;
-            s.m_contactOffset = sleep / 10f;
-            s.m_solverIterations = iterations;
-            s.m_solverVelocityIterations = iterations + 1;
-            return o;
-        };
+        var s = DefineTemplate(sceneName, path: path).AddComponent<PhysicsSettings>();
+        s.m_sleepThreshold = sleep;
+        s.m_contactOffset = sleep / 10f;
+        s.m_solverIterations = iterations;
+        s.m_solverVelocityIterations = iterations + 1;
     }
 
     void Go(LevelSystem level, string where)

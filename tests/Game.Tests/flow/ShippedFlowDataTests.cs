@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Crashvale.Engine;
 using Xunit;
@@ -11,14 +10,6 @@ public class ShippedFlowDataTests : FlowWorld
     static readonly string Data = RepositoryData();
 
     public ShippedFlowDataTests() => Application.DataPath = Data;
-
-    /// <summary>The repository's data/ folder, wherever the build put the test binaries.</summary>
-    static string RepositoryData([CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
-        throw new InvalidOperationException("the tests must be built from inside the repository");
-    }
 
     static JsonElement Read(string resourcePath)
         => JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, resourcePath + ".json"))).RootElement;
@@ -70,6 +61,55 @@ public class ShippedFlowDataTests : FlowWorld
             var clip = Resources.Load<AudioClip>(source.GetProperty("Clip").GetString()!);
             Assert.NotNull(clip);
             Assert.InRange(clip!.Length, 30f, 60f);
+        }
+    }
+
+    [Theory]
+    [InlineData("music/menu", true)]
+    [InlineData("music/village", true)]
+    [InlineData("music/city", true)]
+    [InlineData("music/forest", true)]
+    [InlineData("music/level_completed", false)]
+    [InlineData("music/level_failed", false)]
+    [InlineData("effects/explosion_dynamite", false)]
+    [InlineData("effects/explosion_bomb", false)]
+    [InlineData("effects/explosion_powder", false)]
+    [InlineData("effects/fuse", false)]
+    [InlineData("effects/impact_glass", false)]
+    [InlineData("effects/impact_wood", false)]
+    [InlineData("effects/impact_brick", false)]
+    [InlineData("effects/impact_rock", false)]
+    [InlineData("effects/impact_metal", false)]
+    [InlineData("effects/break_glass", false)]
+    [InlineData("effects/break_wood", false)]
+    [InlineData("effects/break_brick", false)]
+    [InlineData("effects/break_rock", false)]
+    [InlineData("effects/break_metal", false)]
+    [InlineData("effects/button_click", false)]
+    [InlineData("effects/star", false)]
+    [InlineData("effects/destruction_full", false)]
+    [InlineData("effects/achievement", false)]
+    public void ShippedSoundsAreAudibleAndClickFree(string path, bool loop)
+    {
+        var clip = Resources.Load<AudioClip>("sounds/" + path);
+        Assert.NotNull(clip);
+        var samples = new float[clip!.Samples * clip.Channels];
+        clip.GetData(samples, 0);
+        float peak = 0f, largestStep = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(samples[i]));
+            if (i > 0) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
+        }
+        Assert.InRange(peak, 0.3f, 0.99f);
+        if (loop)
+        {
+            // Wrapping from the last sample to the first is a step like any other in the music.
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep, $"the loop of {path} clicks at its seam");
+        }
+        else
+        {
+            Assert.True(Math.Abs(samples[0]) < 0.01f && Math.Abs(samples[^1]) < 0.01f, $"{path} starts or ends away from silence");
         }
     }
 

@@ -53,7 +53,8 @@ public class TransitionTests : FlowScenes
         Assert.Equal(built + 1, ScenesBuilt.Count);
         Assert.Equal(from, level.m_prevLevelName);
         Assert.False(level.Enabled);
-        Assert.Equal(0f, Screen.visibleAlpha);
+        Assert.Equal(AlphaController.State.INVISIBLE, Fader.getState());
+        Assert.False(IsShown(FadeName));
     }
 
     [Theory]
@@ -70,7 +71,7 @@ public class TransitionTests : FlowScenes
         UseEdition(free);
         var level = StartIdle("village_level_01");
         Request(level, what);
-        Assert.Equal(speed, Screen.m_speed);
+        Assert.Equal(speed, Fader.m_speed);
         Assert.Equal(delay, level.m_delayLoad);
 
         Host.StepUntil(() => level.getState() == State.LOADING_LEVEL, 120);
@@ -79,7 +80,7 @@ public class TransitionTests : FlowScenes
         float black = Time.RealtimeSinceStartup - loadedAt;
         Assert.InRange(black, delay, delay + 2.5f * Host.FrameTime);
         // The fade-out keeps the fade-in's speed.
-        Assert.Equal(speed, Screen.m_speed);
+        Assert.Equal(speed, Fader.m_speed);
     }
 
     [Fact]
@@ -97,17 +98,17 @@ public class TransitionTests : FlowScenes
         StoreRecord("village_level_03", 1530, 2, 1);
         var level = StartIdle("village_level_02");
         level.loadNextLevel();
-        Assert.Equal("LEVEL 3", TextOf("text_level").shownText);
-        Assert.Equal(LevelTemplate, TextOf("text_level").m_text);
-        Assert.True(TextOf("text_hs").m_isShown);
-        Assert.Equal("1530", TextOf("text_hs_value").shownText);
+        AssertShows("text_level", "LEVEL 3");
+        Assert.Equal(LevelTemplate, Element("text_level").GetComponent<TextArea>()!.m_text);
+        Assert.True(IsShown("text_hs"));
+        AssertShows("text_hs_value", "1530");
 
         RunTransition(level);
         level.loadLevel("city", 0);
-        Assert.Equal("LEVEL 4", TextOf("text_level").shownText);
+        AssertShows("text_level", "LEVEL 4");
         // No best score yet: the label and value stay away.
-        Assert.False(TextOf("text_hs").m_isShown);
-        Assert.False(TextOf("text_hs_value").m_isShown);
+        Assert.False(IsShown("text_hs"));
+        Assert.False(IsShown("text_hs_value"));
     }
 
     [Fact]
@@ -119,7 +120,7 @@ public class TransitionTests : FlowScenes
         var texts = new[] { "text_level", "text_loading", "text_hs", "text_hs_value" };
         while (level.getState() != State.INACTION)
         {
-            foreach (var t in texts) Assert.False(TextOf(t).m_isShown, t);
+            foreach (var t in texts) Assert.False(IsShown(t), t);
             Host.Step();
         }
         Assert.False(level.m_isRestartLevel);
@@ -131,12 +132,12 @@ public class TransitionTests : FlowScenes
         var level = StartIdle("village_level_01");
         level.loadNotLevel(State.LOAD_LOCATION_MENU, 8f, false);
         Host.StepUntil(() => level.getState() == State.PRE_INACTION, 120);
-        Assert.True(TextOf("text_loading").m_isShown);
-        Assert.False(TextOf("text_level").m_isShown);
+        Assert.True(IsShown("text_loading"));
+        Assert.False(IsShown("text_level"));
 
         RunTransition(level);
         level.loadNotLevel(State.LOAD_MAIN_MENU, 8f, true);
-        Assert.False(TextOf("text_loading").m_isShown);
+        Assert.False(IsShown("text_loading"));
     }
 
     [Fact]
@@ -167,10 +168,10 @@ public class TransitionTests : FlowScenes
         var level = StartIdle("village_level_01");
         level.loadNextLevel();
         Host.Step(3);
-        Assert.True(Screen.m_alpha > 0f);
+        Assert.True(Fader.m_alpha > 0f);
 
         level.loadNotLevel(State.LOAD_MAIN_MENU, 8f, false);
-        Assert.Equal(0f, Screen.m_alpha);
+        Assert.Equal(0f, Fader.m_alpha);
         Assert.Equal(State.LOAD_MAIN_MENU, level.getState());
         int built = ScenesBuilt.Count;
         RunTransition(level);
@@ -196,6 +197,27 @@ public class TransitionTests : FlowScenes
         Assert.Equal("village_level_02", SceneManager.ActiveSceneName);
     }
 
+    [Fact]
+    public void ASceneThatCannotBeLoadedFadesBackIntoTheSceneOnShow()
+    {
+        var level = StartIdle("village_level_01");
+        SceneManager.Install(SceneManager.Builder!, name =>
+        {
+            if (name == "village_level_02") throw new SceneLoadException("scenes/village_level_02.json", null, null, null, "broken on purpose");
+        });
+        int built = ScenesBuilt.Count;
+        level.loadNextLevel();
+        var states = RunTransition(level);
+
+        Assert.Equal(new[] { State.LOAD_NEXT_LEVEL, State.LOADING_LEVEL, State.PRE_INACTION, State.INACTION }, states);
+        Assert.Equal("village_level_01", SceneManager.ActiveSceneName);
+        Assert.Equal(built, ScenesBuilt.Count);
+        Assert.Equal("village_level_01", level.getCurrentLevelInfo()!.m_name);
+        Assert.True(Log.Contains("scene 'village_level_02' cannot be loaded"));
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.False(IsShown(FadeName));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -212,10 +234,10 @@ public class TransitionTests : FlowScenes
     public void TheMainMenuStartsWithoutTheBlackScreenAndOtherScenesWithIt()
     {
         StartIn("main_menu");
-        Assert.False(Screen.m_isShown);
+        Assert.False(IsShown(FadeName));
         Runtime.Reset();
         StartIn("select_season");
-        Assert.True(Screen.m_isShown);
+        Assert.True(IsShown(FadeName));
     }
 
     [Fact]
@@ -228,7 +250,7 @@ public class TransitionTests : FlowScenes
         level.loadLevel("village", 0);
         RunTransition(level);
 
-        Assert.Single(SceneObject.FindObjectsWithTag(Initialiser.SingleLoadTag));
+        Assert.Single(SceneObject.FindObjectsWithTag(SingleLoadTag));
         Assert.Same(level, LevelSystem.getInstance());
         Assert.Same(save, SaveSystem.getInstance());
         Assert.False(Log.Contains(Singletons.DuplicateMessage));

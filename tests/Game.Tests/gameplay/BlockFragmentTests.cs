@@ -132,17 +132,3 @@ public class BlockFragmentTests : GameplayWorld
 
     static void CameraBox() => new SceneObject("camera").AddComponent<CameraController>();
 }
-
-/// <summary>Particle effect templates for tests: a stopped particle system that plays for a moment.</summary>
-static class TemplateLoaderFixture
-{
-    public static void Particles(GameplayWorld world) => world.RegisterTemplate("dust", () =>
-    {
-        var o = new SceneObject("dust");
-        var p = o.AddComponent<ParticleSystem>();
-        p.Loop = false;
-        p.Duration = 0.2f;
-        p.PlayOnAwake = false;
-        return o;
-    });
-}

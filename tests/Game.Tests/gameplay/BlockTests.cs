@@ -267,4 +267,21 @@ public class BlockTests : GameplayWorld
         Assert.Equal(1, neighbour.m_destroyJointCount);
         Assert.True(float.IsPositiveInfinity(neighbour.SceneObject.GetComponent<FixedJoint>()?.BreakForce ?? float.PositiveInfinity));
     }
+
+    [Fact]
+    public void A_missing_broken_version_is_reported_and_the_block_still_breaks_whole()
+    {
+        var block = MakeBlock("wood_plank", broken: "templates/blocks/broken/nowhere", configure: (_, d) => d.m_selfImpactGroundDeltaDamage = 10f);
+        MakeManager();
+        StepPhysics();
+
+        block.m_damageController!.onContactStart(Breaking());
+
+        Assert.True(Log.Contains("templates/blocks/broken/nowhere"));
+        Assert.Null(block.m_meshBroken);
+        Assert.True(block.m_isFullDestruction);
+        Assert.False(block.Renderer!.Enabled);
+        Assert.Equal(125, Score.m_score);
+        Assert.Equal(2, block.getDestructionCount());
+    }
 }

@@ -76,11 +76,14 @@ public abstract class GameplayWorld : TestWorld
         Runtime.BeginBuild();
         var o = new SceneObject(name);
         o.Transform.Position = position ?? Vector3.Zero;
-        o.AddComponent<MeshFilter>().SharedMesh = Slab(0f, -0.5f, 0.5f);
+        var mesh = Slab(0f, -0.5f, 0.5f);
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
         o.AddComponent<MeshRenderer>();
         var body = o.AddComponent<Rigidbody>();
         body.Mass = mass;
-        o.AddComponent<MeshCollider>().Convex = true;
+        var collider = o.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+        collider.Convex = true;
         var damage = o.AddComponent<DamageController>();
         o.AddComponent<DynamicMassController>().m_multiplyMass = 5f;
         o.AddComponent<ParticleSystemController>();

@@ -70,6 +70,7 @@ public class ScaleFractureTests : GameplayWorld
         StepPhysics();
 
         Assert.True(_pulse.Enabled);
+        Assert.Equal(2, BombButtonController.getInstance()!.m_enableGetScoreCalls);
         Assert.False(_bar.Enabled);
     }
 

@@ -100,6 +100,21 @@ public class ButtonTests : GuiWorld
     }
 
     [Fact]
+    public void A_sign_hidden_at_set_up_shows_on_the_first_toggle()
+    {
+        var root = new SceneObject("hints");
+        var sign = new SceneObject("sign", root);
+        var r = sign.AddComponent<MeshRenderer>();
+        var button = MakeButton(root, ButtonType.PAUSE_OPTION, b => { b.m_isCheckable = true; b.m_indexChildCheckableSign = 0; });
+        Assert.False(r.Enabled);
+
+        button.onMouseDown();
+        button.onMouseUp(true);
+        Assert.True(sign.ActiveSelf);
+        Assert.True(r.Enabled && r.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_button_without_press_events_ignores_presses()
     {
         var b = Plain();
@@ -181,6 +196,7 @@ public class ButtonTests : GuiWorld
     public void A_volume_slider_at_zero_shows_its_sign_and_sets_the_volume(ButtonType type)
     {
         var sound = new SceneObject("sound").AddComponent<SoundManager>();
+        new SceneObject("gui_listener").AddComponent<GuiListener>(); // every scene has one; the sliders report to it
         var b = Slider(type);
         var sign = b.Transform.GetChild(0).SceneObject;
         float Volume() => type == ButtonType.SOUND_VOLUME ? sound.getSoundVolume() : sound.getMusicVolume();

@@ -133,6 +133,20 @@ public class TextAreaTests : GuiWorld
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, t.m_mesh.Triangles);
     }
 
+    [Theory]
+    [InlineData("AB", "BA")]
+    [InlineData("A B", "BA")]
+    [InlineData("BA", "A B")]
+    public void A_changed_text_lays_out_as_if_it_were_built_fresh(string first, string second)
+    {
+        var changed = Text(first, TextArea.Align.CENTER);
+        changed.setText(second);
+        var fresh = Text(second, TextArea.Align.CENTER);
+        Assert.Equal(fresh.m_mesh!.Vertices, changed.m_mesh!.Vertices);
+        Assert.Equal(fresh.m_mesh.Uv, changed.m_mesh.Uv);
+        Assert.Equal(fresh.m_mesh.Triangles, changed.m_mesh.Triangles);
+    }
+
     [Fact]
     public void A_second_text_in_a_shared_mesh_leaves_the_first_one_as_it_was()
     {

@@ -8,10 +8,10 @@ public class SoundManagerTests : SoundWorld
 {
     [Theory]
     // scene, current location -> music
-    [InlineData("main_menu", "", "music/menu")]
-    [InlineData("select_season", "city", "music/menu")]
-    [InlineData("village_level_02", "village", "music/village")]
-    [InlineData("city_level_01", "city", "music/city")]
+    [InlineData("main_menu", "", "menu")]
+    [InlineData("select_season", "city", "menu")]
+    [InlineData("village_level_02", "village", "village")]
+    [InlineData("city_level_01", "city", "city")]
     [InlineData("forest_level_01", "forest", null)]
     [InlineData("village_level_02", "", null)]
     public void MusicComesFromTheSceneTableElseTheLocationTable(string scene, string bundle, string? expected)
@@ -23,7 +23,7 @@ public class SoundManagerTests : SoundWorld
             level.findLevelInfo(bundle + "_level_01");
         }
         SceneManager.LoadSceneNow(scene);
-        Assert.Equal(expected, sound.findCorrespondMusic());
+        Assert.Equal(expected, sound.findCorrespondMusic()?.Name);
     }
 
     [Fact]

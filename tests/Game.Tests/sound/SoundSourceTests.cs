@@ -6,18 +6,18 @@ namespace Crashvale.Game.Tests.Sound;
 
 public class SoundSourceTests : SoundWorld
 {
-    const string Pooled = "templates/sound/pooled";
+    readonly SceneObject Pooled;
 
     public SoundSourceTests()
     {
-        Templates[Pooled] = () =>
+        Pooled = DefineTemplate("pooled", () =>
         {
             var o = new SceneObject("pooled");
             var source = o.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
             source.Clip = Tone("pooled", 0.5f);
             return o;
-        };
+        });
     }
 
     static SoundSource Create(Action<SoundSource> configure)

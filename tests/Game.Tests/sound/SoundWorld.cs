@@ -6,12 +6,16 @@ namespace Crashvale.Game.Tests.Sound;
 /// <summary>A sound manager with menu and location music, scenes that are only names, and effect clips.</summary>
 public abstract class SoundWorld : FlowWorld
 {
+    readonly Dictionary<string, SceneObject> _music = new();
+
     protected SoundWorld()
     {
         SceneManager.Builder = _ => { };
-        foreach (var name in new[] { "menu", "finish", "village", "city" }) Templates["music/" + name] = () => MusicObject(name);
+        foreach (var name in new[] { "menu", "finish", "village", "city" }) _music[name] = DefineTemplate(name, () => MusicObject(name));
         SoundSource.reseed(1);
     }
+
+    protected SceneObject Music(string name) => _music[name];
 
     /// <summary>A tone of <paramref name="seconds"/> at 22.05 kHz.</summary>
     protected static AudioClip Tone(string name, float seconds)
@@ -35,9 +39,9 @@ public abstract class SoundWorld : FlowWorld
         Runtime.BeginBuild();
         var sound = new SceneObject("SoundManager").AddComponent<SoundManager>();
         sound.m_levelNames = new[] { "main_menu", "select_season", "game_complete" };
-        sound.m_musicTemplatesForLevel = new[] { "music/menu", "music/menu", "music/finish" };
+        sound.m_musicTemplatesForLevel = new[] { Music("menu"), Music("menu"), Music("finish") };
         sound.m_bundleLevelNames = new[] { "village", "city" };
-        sound.m_musicTemplatesForBundles = new[] { "music/village", "music/city" };
+        sound.m_musicTemplatesForBundles = new[] { Music("village"), Music("city") };
         sound.m_speedOnVolume = 3f;
         sound.m_speedReductionVolume = 2f;
         sound.m_speedIncreaseVolume = 1f;

@@ -8,6 +8,7 @@ namespace Crashvale.AssetForge.Blocks;
 public sealed record BlockTuning(
     string Material,
     string BlockType,
+    /// <summary>Kilograms per square metre of face: heavy enough that a piece (a block's mass shared out) takes the pushes as the design means them.</summary>
     float Density,
     float LevelDamage,
     float ImpactDeltaDamage,
@@ -22,11 +23,11 @@ public sealed record BlockTuning(
 {
     public static readonly BlockTuning[] All =
     {
-        new("glass", "GLASS", 1.2f, 4f, 0.5f, 3f, 2f, 1.5f, 0.6f, 0.4f, new[] { "shards" }, "shards", 0.85f),
-        new("wood", "WOOD", 0.7f, 1.5f, 2f, 2f, 5f, 3f, 0.8f, 0.5f, new[] { "splinters", "a" }, "splinters", 1f),
-        new("brick", "BRICK", 1.8f, 1f, 3f, 2f, 6f, 3.5f, 0.7f, 0.4f, new[] { "b", "c" }, "dust", 1f),
-        new("rock", "ROCK", 2.6f, 0.5f, 4f, 1.5f, 8f, 5f, 0.5f, 0.3f, new[] { "a", "c" }, "rubble", 1f),
-        new("metal", "METAL", 4f, 0.05f, 5f, 1f, 14f, 10f, 0.4f, 0.2f, new[] { "b" }, "sparks", 1f),
+        new("glass", "GLASS", 10f, 4f, 0.5f, 3f, 2f, 1.5f, 0.6f, 0.4f, new[] { "shards" }, "shards", 0.85f),
+        new("wood", "WOOD", 6f, 1.5f, 2f, 2f, 5f, 3f, 0.8f, 0.5f, new[] { "splinters", "a" }, "splinters", 1f),
+        new("brick", "BRICK", 14f, 1f, 3f, 2f, 6f, 3.5f, 0.7f, 0.4f, new[] { "b", "c" }, "dust", 1f),
+        new("rock", "ROCK", 20f, 0.5f, 4f, 1.5f, 8f, 5f, 0.5f, 0.3f, new[] { "a", "c" }, "rubble", 1f),
+        new("metal", "METAL", 30f, 0.05f, 5f, 1f, 14f, 10f, 0.4f, 0.2f, new[] { "b" }, "sparks", 1f),
     };
 
     /// <summary>Wood and brick break into pieces laid out with y and z exchanged, turned back by a quarter turn about x.</summary>

@@ -14,13 +14,17 @@ public static class ForgeFonts
         return SKTypeface.FromFile(path) ?? throw new InvalidOperationException($"cannot read font {path}");
     }
 
+    // Builds may live outside the repository (an artifacts folder), so the working folder is searched too.
     static string FontsFolder()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
-            var candidate = Path.Combine(dir.FullName, "tools", "AssetForge", "fonts");
-            if (Directory.Exists(candidate)) return candidate;
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "tools", "AssetForge", "fonts");
+                if (Directory.Exists(candidate)) return candidate;
+            }
         }
-        throw new InvalidOperationException("tools/AssetForge/fonts not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException($"tools/AssetForge/fonts not found above {AppContext.BaseDirectory} or {Directory.GetCurrentDirectory()}");
     }
 }

@@ -1,0 +1,50 @@
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Flow;
+
+/// <summary>The shipped scenes and templates, loaded by the scene loader and walked by keys as a player would.</summary>
+public class ShippedScenesTests : FlowWorld
+{
+    public ShippedScenesTests() => UseShippedTemplates();
+
+    LevelSystem Settle()
+    {
+        var level = LevelSystem.getInstance()!;
+        Assert.True(Host.StepUntil(() => level.getState() == LevelSystem.State.INACTION, 600));
+        return level;
+    }
+
+    [Theory]
+    [InlineData(false, "game_complete")]
+    [InlineData(true, "game_complete_free")]
+    public void ThePlaceholdersWalkFromTheMenuThroughTheLevelsToTheEnd(bool free, string end)
+    {
+        UseEdition(free);
+        SceneManager.LoadSceneNow("main_menu");
+        Host.Step();
+        var level = Settle();
+        Assert.Equal(free ? 5 : 10, level.m_bundleLevels[0].m_levels.Count);
+        Assert.NotNull(SceneObject.FindObjectOfType<PhysicsSettingsController>());
+        Assert.Equal("menu", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
+
+        Host.Tap(KeyCode.L);
+        Settle();
+        Assert.Equal("select_season", SceneManager.ActiveSceneName);
+        Host.Tap(KeyCode.Alpha3);
+        Settle();
+        Assert.Equal("forest_level_01", SceneManager.ActiveSceneName);
+        Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "forest", 300);
+        Assert.Equal("forest", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
+
+        level.findLevelInfo(level.m_bundleLevels[2].m_levels[^1].m_name);
+        Host.Tap(KeyCode.N);
+        Settle();
+        Assert.Equal(end, SceneManager.ActiveSceneName);
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.Single(SceneObject.FindObjectsWithTag("SingleLoadScripts"));
+        Assert.False(Log.Contains(Singletons.DuplicateMessage));
+        // Every line the walk writes would be a missing file, a bad field or a failed build.
+        Assert.Empty(Log.Lines);
+    }
+}

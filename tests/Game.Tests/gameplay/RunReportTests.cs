@@ -1,0 +1,42 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Gameplay;
+
+public class RunReportTests : GameplayWorld
+{
+    [Fact]
+    public void The_report_line_names_every_counter_with_zero_where_nothing_applies()
+    {
+        Destruction.m_valueIncrement = 33.4f;
+        Destruction.increment();
+        Score.addScore(125, 0);
+        DemolitionCounters.m_blocksFractured = 2;
+        DemolitionCounters.m_fragmentsReleased = 14;
+        DemolitionCounters.m_jointsBroken = 1;
+        Host.Step(3);
+
+        Assert.Equal("scene= frames=3 destroyed=33 blocks_fractured=2 fragments_released=14 joints_broken=1 bombs_exploded=0 score=125 result=failed stars=0",
+            RunReport.line());
+    }
+
+    [Fact]
+    public void Without_level_managers_the_report_says_zero()
+    {
+        Runtime.Reset();
+        DemolitionCounters.reset();
+
+        Assert.EndsWith("destroyed=0 blocks_fractured=0 fragments_released=0 joints_broken=0 bombs_exploded=0 score=0 result=failed stars=0", RunReport.line());
+    }
+
+    [Fact]
+    public void A_level_destroyed_past_the_limit_reports_completed_with_its_stars()
+    {
+        Destruction.m_valueIncrement = 47f;
+        Destruction.increment();
+        Destruction.increment();
+
+        Assert.EndsWith("result=completed stars=2", RunReport.line());
+    }
+}
