@@ -20,7 +20,7 @@ public class SandboxDebugInput : Component
     public float m_startZoomIn;
 
     string _status = "";
-    int _statusFrame = -1;
+    int _statusKey;
 
     protected override void Update()
     {
@@ -62,10 +62,12 @@ public class SandboxDebugInput : Component
 
     void showStatus(BombManager? bombs)
     {
-        // Rebuilt a few times a second, not every frame.
-        if (_statusFrame < 0 || Time.FrameCount - _statusFrame >= 10)
+        // Rebuilt only when something shown has changed, so a quiet scene allocates nothing.
+        int key = bombs == null ? -1 : HashCode.Combine(bombs.getCount(BombType.DYNAMITE), bombs.getCount(BombType.BOMB),
+            bombs.getCount(BombType.POWDER), bombs.m_currentBombType, DestructionSystem.getInstance()?.getRoundPercent() ?? 0);
+        if (_status.Length == 0 || key != _statusKey)
         {
-            _statusFrame = Time.FrameCount;
+            _statusKey = key;
             var destruction = DestructionSystem.getInstance();
             _status = bombs == null ? "no bomb manager" : string.Create(CultureInfo.InvariantCulture,
                 $"[1] dynamite {bombs.getCount(BombType.DYNAMITE)}   [2] bomb {bombs.getCount(BombType.BOMB)}   " +

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashvale.Engine;
+using Crashvale.Game;
+
+namespace Crashvale.Bench;
+
+/// <summary>
+/// The sandbox level on the headless host with every charge of its stock placed at the hint spots
+/// and set off in one step: frame times through the blast and the collapse, the cost of the ray
+/// fans, and bytes allocated per physics step while the waves run and once all has settled.
+/// </summary>
+public sealed class SandboxBlastBenchmark : IBenchmark
+{
+    public string Name => "sandbox_blast";
+
+    public void Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 900;
+        var saved = AppOptions.Current;
+        AppOptions.Current = AppOptions.Parse(new[] { "--autoplay" });
+        try
+        {
+            Measure(frames, warm: true);
+            Measure(frames, warm: false);
+        }
+        finally
+        {
+            AppOptions.Current = saved;
+        }
+    }
+
+    static void Measure(int frames, bool warm)
+    {
+        Runtime.Reset();
+        DemolitionCounters.reset();
+        GameRandom.seed(1);
+        var host = new HeadlessHost();
+        SceneManager.LoadSceneNow("sandbox_level");
+        var autoplay = SceneObject.FindObjectOfType<BombAutoplay>();
+        host.StepUntil(() => autoplay == null || autoplay.m_state == BombAutoplay.State.DONE, 300);
+
+        // Every placed charge and the keg at once, instead of each after its fuse.
+        var fan = Stopwatch.StartNew();
+        int set = 0;
+        foreach (var bomb in SceneObject.FindObjectsOfType<Bomb>())
+        {
+            if (!bomb.isActivated()) continue;
+            bomb.explode();
+            set++;
+        }
+        double fanMs = fan.Elapsed.TotalMilliseconds;
+
+        var times = new double[frames];
+        var allocated = new long[frames + 1];
+        var watch = new Stopwatch();
+        allocated[0] = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            host.Step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (warm) return;
+
+        var inv = CultureInfo.InvariantCulture;
+        double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        int blastFrames = Math.Min(300, frames);
+        var blast = times.Take(blastFrames).OrderBy(t => t).ToArray();
+        // The waves of radius 6 to 8 run at most 9 steps: about the first 11 frames.
+        int waveFrames = Math.Min(11, frames);
+        double waveSteps = waveFrames * (1.0 / 60.0) / Time.FixedDeltaTime;
+        int tail = Math.Min(120, frames / 4);
+        double tailSteps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
+        Console.WriteLine(string.Format(inv, "sandbox_blast: {0} charges set off at once, ray fans and explosion start {1:F3} ms", set, fanMs));
+        Console.WriteLine(string.Format(inv, "sandbox_blast frames 0-{0}: p50 {1:F3} ms  p99 {2:F3} ms  max {3:F3} ms",
+            blastFrames, P(blast, 0.5), P(blast, 0.99), blast[^1]));
+        Console.WriteLine(string.Format(inv, "sandbox_blast waves running: {0:F0} bytes per physics step (fragments switched on, effects started)",
+            (allocated[waveFrames] - allocated[0]) / waveSteps));
+        Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
+            tail, (allocated[frames] - allocated[frames - tail]) / tailSteps));
+        Console.WriteLine("sandbox_blast " + RunReport.line());
+    }
+}
