@@ -68,4 +68,45 @@ public class BombAutoplayTests : TestWorld
         var camera = CameraController.getInstance()!;
         Assert.True(camera.getMaxConstraint().X > camera.getMinConstraint().X);
     }
+
+    [Fact]
+    public void A_tap_on_a_wall_of_the_sandbox_house_is_refused_with_the_fading_marker()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(30);
+        var bombs = BombManager.getInstance()!;
+        var marker = GuiManager.getInstance()!.getElement("no_create_bomb")!;
+        Assert.False(marker.GetComponent<Renderer>()!.Enabled);
+
+        var wall = SceneObject.Find("/structure/house_wall_l")!.Transform.Position;
+        Assert.False(bombs.createBomb(Camera.Main!.WorldToScreenPoint(wall)));
+        Host.Step(1);
+
+        Assert.Equal(3, bombs.getCount(BombType.DYNAMITE));
+        Assert.True(marker.GetComponent<Renderer>()!.Enabled);
+        Assert.Equal(wall.X, marker.Transform.Position.X, 3);
+        Assert.NotEqual(AlphaController.State.INVISIBLE, marker.GetComponent<AlphaController>()!.getState());
+        // It fades in and out again by itself.
+        Host.Step(120);
+        Assert.Equal(AlphaController.State.INVISIBLE, marker.GetComponent<AlphaController>()!.getState());
+    }
+
+    [Fact]
+    public void Every_charge_template_builds_hidden_with_its_effects_and_sounds()
+    {
+        foreach (var kind in new[] { "dynamite", "bomb", "powder" })
+        {
+            var bomb = SceneObjectFactory.Instantiate("templates/bombs/" + kind).GetComponent<Bomb>()!;
+            Host.Step(1);
+            Assert.False(bomb.isActivated());
+            Assert.NotNull(bomb.m_particleController);
+            Assert.NotNull(bomb.m_particleControllerImpact);
+            Assert.Equal("explosion", bomb.m_sounds[bomb.m_soundExp].Name);
+            Assert.Equal("impact_sound", bomb.m_sounds[bomb.m_soundImpact].Name);
+            Assert.True(bomb.m_radius > 6f - 1e-3f, "the camera shakes only on the seventh step of a wave");
+            Assert.Equal(kind == "bomb", bomb.findSound(Bomb.FuseSoundName) != null);
+        }
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
 }

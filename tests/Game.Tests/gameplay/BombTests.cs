@@ -134,4 +134,34 @@ public class BombTests : BombWorld
         Assert.False(bomb.Alive());
         Assert.Equal(0, manager.getBombCount());
     }
+
+    public static TheoryData<bool, bool, bool> ArmingCases => new()
+    {
+        // goes off at once, has a fuse object, ready after a frame
+        { true, false, true },
+        { true, true, true },
+        { false, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArmingCases))]
+    public void An_armed_charge_without_a_fuse_waits_unless_it_goes_off_at_once(bool immediately, bool withFuse, bool ready)
+    {
+        var bomb = MakeBomb(BombType.DYNAMITE, Vector3.Zero, configure: b =>
+        {
+            var controller = b.GetComponent<BombExplosionController>()!;
+            controller.m_immediatelyExplode = immediately;
+            if (withFuse) controller.m_animatedObject = new SceneObject("fuse", b.SceneObject);
+        });
+        Steps(1);
+        var controller = bomb.m_explosionController!;
+        Assert.Equal(BombExplosionController.State.DISABLED, controller.m_state);
+        controller.enable();
+        Assert.Equal(BombExplosionController.State.ENADLED, controller.m_state);
+
+        Steps(3);
+
+        Assert.Equal(ready, controller.isReady());
+        Assert.Equal(!ready, controller.Enabled);
+    }
 }
