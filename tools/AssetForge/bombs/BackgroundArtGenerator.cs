@@ -40,16 +40,16 @@ public sealed class BackgroundArtGenerator : IGenerator
         var (bmp, c) = ForgeImages.NewCanvas(w, h);
         using (var earth = Vertical(0, h, Lighter(soil, 0.1f), Darker(soil, 0.45f))) c.DrawRect(0, 0, w, h, earth);
         var rng = new Random(seed);
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 160; i++)
         {
-            float x = (float)rng.NextDouble() * w, y = 30 + (float)rng.NextDouble() * (h - 36);
-            float r = 3 + (float)rng.NextDouble() * 7;
+            float x = (float)rng.NextDouble() * w, y = 16 + (float)rng.NextDouble() * (h - 20);
+            float r = 0.8f + (float)rng.NextDouble() * 2f;
             using var stone = new SKPaint { IsAntialias = true, Color = Mix(Lighter(soil, 0.35f), Grey, 0.5f) };
             c.DrawOval(new SKRect(x - r * 1.4f, y - r, x + r * 1.4f, y + r), stone);
         }
-        using (var band = Vertical(0, 26, Lighter(top, 0.2f), top)) c.DrawRect(0, 0, w, 22, band);
+        using (var band = Vertical(0, 8, Lighter(top, 0.2f), top)) c.DrawRect(0, 0, w, 7, band);
         using (var edge = new SKPaint { IsAntialias = true, Color = Darker(top, 0.3f) })
-            for (int x = 0; x < w; x += 8) c.DrawOval(new SKRect(x - 2, 18, x + 10, 30), edge);
+            for (int x = 0; x < w; x += 4) c.DrawOval(new SKRect(x - 1, 5, x + 5, 10), edge);
         BombArtGenerator.Save(bmp, c, file);
     }
 
