@@ -42,7 +42,7 @@ public partial class Bomb
         ExplosionManager.getInstance()?.processing(this);
 
         activate(false);
-        GKitUtils.getInstance()?.setChildRenderer(SceneObject, false);
+        GKitUtils.setChildRendererTree(SceneObject, false);
         if (m_damageController != null) m_damageController.Enabled = false;
         DemolitionCounters.m_bombsExploded++;
         (m_bombListener ?? BombListener.getInstance())?.onExplodeBomb(this);

@@ -56,7 +56,7 @@ public class BombExplosionController : Component
                     animation.WrapMode = WrapMode.Once;
                     animation.Play();
                 }
-                GKitUtils.getInstance()?.setChildRenderer(animated, true);
+                GKitUtils.setChildRendererTree(animated, true);
                 return;
             }
             if (animation != null && animation.IsPlaying) return;
