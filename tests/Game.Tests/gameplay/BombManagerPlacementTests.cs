@@ -68,6 +68,19 @@ public class BombManagerPlacementTests : BombWorld
     }
 
     [Fact]
+    public void A_block_reaching_only_a_diagonal_pushes_the_charge_away_along_it()
+    {
+        // The block's lower left corner at (0.12, 0.12): clear of the straight probes, inside the diagonal.
+        Block(0.62f, 0.62f, 1f, 1f);
+        Assert.True(Touch(0f, 0f));
+
+        var p = Placed().Transform.Position;
+        float expected = -(0.19f - 0.12f) * MathF.Sqrt(2f);
+        Assert.Equal(expected, p.X, 2);
+        Assert.Equal(expected, p.Y, 2);
+    }
+
+    [Fact]
     public void A_touch_inside_a_big_block_is_refused_with_the_marker_and_the_stock_kept()
     {
         Block(0f, 0f, 6f, 6f);
