@@ -163,6 +163,9 @@ public class ShippedBlockTests : GameplayWorld
     [Fact]
     public void The_drop_test_collapses_deterministically()
     {
+        // Both runs start from the same seed; the chance left by earlier tests must not decide the first.
+        DemolitionCounters.reset();
+        GameRandom.seed(7);
         SceneManager.LoadSceneNow("drop_test");
         Assert.NotNull(BlockManager.getInstance());
 
