@@ -34,7 +34,10 @@ public partial class BombManager : Component
         m_bombListener = BombListener.getInstance();
         var bombs = SceneObject.FindObjectsOfType<Bomb>();
         for (int i = 0; i < bombs.Length; i++)
-            if (!bombs[i].m_isLevelElement) addBomb(bombs[i]);
+        {
+            // A charge that switched itself off when it woke (parts missing) is no charge of the stock.
+            if (!bombs[i].m_isLevelElement && bombs[i].Enabled) addBomb(bombs[i]);
+        }
         if (m_bombCountList.Count > 0)
             m_currentBombType = m_initialBombType != BombType.NULL ? m_initialBombType : m_bombCountList[0].m_bombType;
         // Any level plays itself with --autoplay; a level may carry its own hint spots.

@@ -49,6 +49,21 @@ public class BombManagerTests : BombWorld
     }
 
     [Fact]
+    public void A_charge_missing_its_arming_or_damage_part_is_left_out_of_the_stock()
+    {
+        Runtime.BeginBuild();
+        var broken = new SceneObject("broken_bomb");
+        broken.AddComponent<Bomb>().m_type = BombType.DYNAMITE;
+        Runtime.EndBuild();
+        Stock(BombType.BOMB);
+
+        Assert.False(broken.GetComponent<Bomb>()!.Enabled);
+        Assert.Contains(Log.Lines, l => l.Contains("broken_bomb") && l.Contains("DamageController"));
+        Assert.Equal(1, _manager.getBombCount());
+        Assert.Equal(0, _manager.getCount(BombType.DYNAMITE));
+    }
+
+    [Fact]
     public void The_level_may_name_the_kind_selected_at_start()
     {
         _manager.m_initialBombType = BombType.DYNAMITE;
