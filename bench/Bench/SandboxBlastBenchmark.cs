@@ -23,6 +23,7 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         {
             Measure(frames, warm: true);
             Measure(frames, warm: false);
+            WavesAlone();
         }
         finally
         {
@@ -81,5 +82,62 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
             tail, (allocated[frames] - allocated[frames - tail]) / tailSteps));
         Console.WriteLine("sandbox_blast " + RunReport.line());
+    }
+
+    /// <summary>
+    /// The pressure waves by themselves: one bomb among 32 loose boxes, no blocks to break, so the
+    /// bytes counted per step are those of the wave's own replay of its hits.
+    /// </summary>
+    static void WavesAlone()
+    {
+        Runtime.Reset();
+        var host = new HeadlessHost { FrameTime = Time.FixedDeltaTime };
+        new SceneObject("explosions").AddComponent<ExplosionManager>();
+        var quad = new Mesh
+        {
+            Vertices = new[] { new System.Numerics.Vector3(-0.15f, -0.15f, 0), new System.Numerics.Vector3(0.15f, -0.15f, 0),
+                new System.Numerics.Vector3(0.15f, 0.15f, 0), new System.Numerics.Vector3(-0.15f, 0.15f, 0) },
+            Triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+        SceneObject Box(string name, System.Numerics.Vector3 at)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            o.AddComponent<MeshFilter>().SharedMesh = quad;
+            o.AddComponent<MeshRenderer>();
+            var body = o.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Mass = 1e4f;
+            o.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(0.3f, 0.3f, 1f);
+            return o;
+        }
+        for (int k = 0; k < 32; k++)
+        {
+            float a = k * MathF.Tau / 32f;
+            Box("box" + k, new System.Numerics.Vector3(4.5f * MathF.Cos(a), 4.5f * MathF.Sin(a), 0f));
+        }
+        var charge = Box("charge", System.Numerics.Vector3.Zero);
+        charge.AddComponent<BombExplosionController>();
+        charge.AddComponent<DamageController>();
+        var bomb = charge.AddComponent<Bomb>();
+        bomb.m_isLevelElement = true;
+        bomb.m_radius = 40f;
+        // Gentle, so that the boxes stay near: what is counted is the replay, not the broad phase chasing flying bodies.
+        bomb.m_power = 0.001f;
+        host.Step(2);
+        bomb.explode();
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int steps = 30;
+        host.Step(steps);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same boxes still flying once the waves are over: what the physics step costs without them.
+        host.Step(20);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(steps);
+        long flying = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "sandbox_blast waves alone ({0} hits replayed): {1:F1} bytes per physics step; the same bodies flying after the waves: {2:F1}",
+            bomb.m_receivingObjects.Count, bytes / (double)steps, flying / (double)steps));
     }
 }
