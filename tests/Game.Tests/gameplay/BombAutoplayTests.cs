@@ -109,4 +109,29 @@ public class BombAutoplayTests : TestWorld
         }
         Assert.Equal(0, Runtime.HookExceptions);
     }
+
+    [Fact]
+    public void In_the_sandbox_keys_choose_the_kind_a_click_places_it_and_space_sets_it_off()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(30);
+        var bombs = BombManager.getInstance()!;
+
+        Host.Tap(KeyCode.Alpha2);
+        Assert.Equal(BombType.BOMB, bombs.m_currentBombType);
+        var spot = Camera.Main!.WorldToScreenPoint(new System.Numerics.Vector3(-10f, 0.6f, 0f));
+        Host.Click(spot.X, spot.Y);
+        Assert.Equal(1, bombs.getCount(BombType.BOMB));
+
+        Host.Tap(KeyCode.Space);
+        var placed = bombs.getBomb(3)!;
+        Assert.Equal(BombType.BOMB, placed.m_type);
+        Assert.Equal(Bomb.BombState.PRE_EXPLODE, placed.getState());
+        // The bomb's fuse burns for three seconds.
+        Host.Step(170);
+        Assert.Equal(Bomb.BombState.PRE_EXPLODE, placed.getState());
+        Host.Step(30);
+        Assert.Equal(Bomb.BombState.EXPLODED, placed.getState());
+    }
 }
