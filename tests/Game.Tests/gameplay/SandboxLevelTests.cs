@@ -4,13 +4,13 @@ using Xunit;
 
 namespace Crashvale.Game.Tests.Gameplay;
 
-/// <summary>The shipped sandbox level, built from its file and played headless.</summary>
-public class BombAutoplayTests : TestWorld
+/// <summary>The shipped sandbox level and the explosives' shipped templates, built from their files and played headless.</summary>
+public class SandboxLevelTests : TestWorld
 {
     readonly string _savedDataPath = Application.DataPath;
     readonly AppOptions _savedOptions = AppOptions.Current;
 
-    public BombAutoplayTests()
+    public SandboxLevelTests()
     {
         Application.DataPath = RepositoryData();
         Resources.UnloadUnusedAssets();
@@ -133,5 +133,27 @@ public class BombAutoplayTests : TestWorld
         Assert.Equal(Bomb.BombState.PRE_EXPLODE, placed.getState());
         Host.Step(30);
         Assert.Equal(Bomb.BombState.EXPLODED, placed.getState());
+    }
+
+    [Theory]
+    [InlineData("village")]
+    [InlineData("city")]
+    [InlineData("forest")]
+    public void Each_location_background_builds_its_three_layers_under_the_main_background(string location)
+    {
+        var root = SceneObjectFactory.Instantiate("templates/camera/background_" + location);
+        Host.Step(1);
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        var main = SceneObject.FindWithTag(CameraController.BackgroundMainTag)!;
+        Assert.Same(root, main.Transform.Parent!.SceneObject);
+        var layers = BackgroundLayerManager.getInstance()!;
+        Assert.Equal(3, BackgroundLayerManager.m_backgrounds.Count);
+        for (int k = 0; k < layers.m_backgroundTags.Length; k++)
+        {
+            var layer = Assert.Single(BackgroundLayerManager.m_backgrounds[k]);
+            Assert.Same(main, layer.Transform.Parent!.SceneObject);
+            Assert.NotNull(layer.GetComponent<Renderer>()!.SharedMaterial!.MainTexture);
+        }
     }
 }
