@@ -39,6 +39,9 @@ internal sealed class ContactPair
         Contacts.Clear();
         Fresh = false;
         Index = -1;
+        // Pooled pairs outlive a reset, which starts the round count again: a stale stamp would
+        // make the pair look already delivered in that round and drop its enter.
+        Round = 0;
         ClearReport();
     }
 }

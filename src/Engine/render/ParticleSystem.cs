@@ -33,6 +33,11 @@ public sealed class ParticleSystem : Component
     bool _finishing;
     uint _rng;
     int _seed;
+    int _ordinal;
+
+    // Emitters woken since the world started: what an unseeded emitter seeds from. Object ids would
+    // not do, as they go on counting across resets and through templates loaded only once.
+    static int _woken;
 
     public float Duration { get; set; } = 5f;
     public bool Loop { get; set; } = true;
@@ -64,7 +69,7 @@ public sealed class ParticleSystem : Component
     public float LifetimeVariation { get; set; }
     /// <summary>Largest random turn rate of a particle, degrees per second.</summary>
     public float MaxSpin { get; set; }
-    /// <summary>Seed of this emitter's random numbers (setting it restarts them); 0 picks one from the object, so runs repeat.</summary>
+    /// <summary>Seed of this emitter's random numbers (setting it restarts them); 0 picks one from the emitter's place among those woken since the world started, so runs repeat.</summary>
     public int Seed
     {
         get => _seed;
@@ -75,7 +80,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    void Reseed() => _rng = (uint)(_seed != 0 ? _seed : (int)((SceneObject?.Id ?? 0) * 2654435761L)) | 1u;
+    void Reseed() => _rng = (uint)(_seed != 0 ? _seed : (int)(_ordinal * 2654435761L)) | 1u;
+
+    internal static void ResetSeeds() => _woken = 0;
 
     public int MaxParticles
     {
@@ -102,6 +109,7 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         EnsurePool();
+        _ordinal = ++_woken;
         Reseed();
         RenderRegistry.Add(this);
         // Each system of a tree starts on its own Awake; children may not be awake yet.

@@ -5,5 +5,6 @@ public static partial class Runtime
     static partial void ResetRender()
     {
         RenderRegistry.Clear();
+        ParticleSystem.ResetSeeds();
     }
 }

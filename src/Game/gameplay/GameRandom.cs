@@ -11,7 +11,14 @@ public static class GameRandom
     // --seed picks the run; without it every run breaks the same way.
     static Random _random = new(AppOptions.Current.Seed ?? 1);
 
-    public static void seed(int seed) => _random = new Random(seed);
+    /// <summary>Starts a run: the breaking draws from <paramref name="seed"/>, and the sounds' own choices start over.</summary>
+    public static void seed(int seed)
+    {
+        _random = new Random(seed);
+        // Sounds keep numbers of their own, so playing one never shifts the breaking; but a sound's
+        // pitch sets how long it lasts, and blocks wait for their sounds to end before they go.
+        SoundSource.reseed(SoundSource.FirstSeed);
+    }
 
     /// <summary>A float drawn uniformly from [min, max].</summary>
     public static float range(float min, float max) => min + (float)_random.NextDouble() * (max - min);

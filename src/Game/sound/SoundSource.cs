@@ -26,8 +26,10 @@ public class SoundSource : Component
     public bool m_isPause;
     public List<SceneObject> m_audioSources = new();
 
+    /// <summary>Where the pitch and clip choices start, in every run whatever its seed.</summary>
+    internal const int FirstSeed = 7;
     /// <summary>The pitch and clip choices; seeded so that a run is repeatable.</summary>
-    static Random s_random = new(7);
+    static Random s_random = new(FirstSeed);
 
     protected override void Awake()
     {

@@ -136,4 +136,31 @@ public class ContactTests : PhysicsTestWorld
         Host.Step(3);
         Assert.Equal(3, late.Stays);
     }
+
+    [Fact]
+    public void ATouchIsEnteredInTheStepItBeginsAlsoInARunAfterAReset()
+    {
+        int StepsToLanding(HeadlessHost host)
+        {
+            NoGravity();
+            Ground();
+            var box = Box("box", new Vector3(0f, 2f, 0f));
+            box.Velocity = new Vector3(0f, -4f, 0f);
+            var probe = box.SceneObject.AddComponent<ContactProbe>();
+            int steps = 0;
+            while (probe.Count("enter") == 0 && steps < 100)
+            {
+                host.Step();
+                steps++;
+            }
+            return steps;
+        }
+
+        // The first run stops in the step its box lands, so what it leaves of that touch was last
+        // looked at in the very step the same landing comes in the next run.
+        int first = StepsToLanding(Host);
+        Assert.InRange(first, 2, 99);
+        Runtime.Reset();
+        Assert.Equal(first, StepsToLanding(new HeadlessHost(0.02f)));
+    }
 }

@@ -53,6 +53,45 @@ public class SettleTests : PhysicsTestWorld
         Assert.InRange(first[5].Item1.Y, 0.4952f, 0.4972f);
     }
 
+    /// <summary>Answers every landing with a kick, as breaking blocks do: a late or lost enter moves things.</summary>
+    sealed class Kicker : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision)
+            => GetComponent<Rigidbody>()!.AddForce(new Vector3(0.3f, 0.2f * collision.RelativeVelocity.Length(), 0f), ForceMode.VelocityChange);
+    }
+
+    [Fact]
+    public void RunsAfterAResetRepeatTheFirstExactly()
+    {
+        static (Vector3, Quaternion)[] Run(HeadlessHost host)
+        {
+            Ground();
+            var materials = new[]
+            {
+                new PhysicMaterial("rough") { DynamicFriction = 0.9f },
+                new PhysicMaterial("slick") { DynamicFriction = 0.1f },
+                new PhysicMaterial("bouncy") { DynamicFriction = 0.5f, Bounciness = 0.4f },
+            };
+            var boxes = new List<Rigidbody>();
+            for (int i = 0; i < 8; i++)
+            {
+                var rb = Box("b" + i, new Vector3((i % 3) * 0.7f - 0.7f, 0.6f + i * 0.9f, 0f), new Vector3(0.6f, 0.6f, 1f));
+                rb.GetComponent<BoxCollider>()!.Material = materials[i % materials.Length];
+                rb.SceneObject.AddComponent<Kicker>();
+                boxes.Add(rb);
+            }
+            host.Step(200);
+            return boxes.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray();
+        }
+
+        var first = Run(Host);
+        for (int run = 2; run <= 4; run++)
+        {
+            Runtime.Reset();
+            Assert.Equal(first, Run(new HeadlessHost(0.02f)));
+        }
+    }
+
     public static TheoryData<float, bool> Thresholds => new()
     {
         { 0.005f, false },   // drifting at 0.5 m/s is far above the default

@@ -137,6 +137,40 @@ public class ParticleSystemTests : TestWorld
     }
 
     [Fact]
+    public void UnseededEmittersRepeatInARunAfterAResetAndDifferFromEachOther()
+    {
+        static Vector3[] Run(bool loadsATemplate)
+        {
+            Runtime.Reset();
+            // A template loaded as an asset stays cached, so only the first run makes it.
+            if (loadsATemplate) _ = new SceneObject("cached template", null, templateAsset: true);
+            var emitters = new[] { Emitter(Spread), Emitter(Spread) };
+            var got = new List<Vector3>();
+            foreach (var ps in emitters)
+            {
+                ps.Emit(5);
+                ps.Simulate(0.3f);
+                for (int i = 0; i < ps.ParticleCount; i++)
+                {
+                    ps.GetParticle(i, out var pos, out _, out _, out _);
+                    got.Add(pos);
+                }
+            }
+            return got.ToArray();
+        }
+        static void Spread(ParticleSystem p)
+        {
+            p.SpreadAngle = 90f;
+            p.SpeedVariation = 0.5f;
+            p.StartLifetime = 5f;
+        }
+
+        var first = Run(loadsATemplate: true);
+        Assert.Equal(first, Run(loadsATemplate: false));
+        Assert.NotEqual(first[..5], first[5..]);
+    }
+
+    [Fact]
     public void PlayOnAwakeRunsOnTheGameClock()
     {
         var o = new SceneObject("fx");

@@ -21,6 +21,9 @@ public sealed class BlockTemplateGenerator : IGenerator
             Write(Path.Combine(dataRoot, "templates", "blocks", "effects", effect.Name + "_small.json"), effect.Template(true));
         }
         foreach (var tuning in BlockTuning.All)
+            Write(Path.Combine(dataRoot, "physic_materials", "blocks", tuning.Material + ".json"),
+                  $"{{ \"dynamicFriction\": {Num(tuning.Friction)}, \"staticFriction\": {Num(tuning.Friction)}, \"bounciness\": {Num(tuning.Bounciness)} }}\n");
+        foreach (var tuning in BlockTuning.All)
             foreach (var shape in BlockShapes.All)
             {
                 string id = $"{tuning.Material}_{shape.Name}";
@@ -49,6 +52,7 @@ public sealed class BlockTemplateGenerator : IGenerator
             ("m_soundFractureName", Str("fracture")),
             ("m_fragmentFractureClips", Strs(new[] { $"sounds/blocks/{t.Material}_break" })),
             ("m_fragmentImpactClips", Strs(new[] { $"sounds/blocks/{t.Material}_impact" })),
+            ("m_physMaterialFrag", Str($"physic_materials/blocks/{t.Material}")),
         };
         if (t.SwapsDepth)
         {
@@ -59,7 +63,8 @@ public sealed class BlockTemplateGenerator : IGenerator
         {
             Component("MeshFilter", ("SharedMesh", Str($"meshes/blocks/{shape.Name}"))),
             Component("MeshRenderer", ("SharedMaterial", Str($"materials/blocks/{id}"))),
-            Component("MeshCollider", ("SharedMesh", Str($"meshes/blocks/{shape.Name}")), ("Convex", "true")),
+            Component("MeshCollider", ("SharedMesh", Str($"meshes/blocks/{shape.Name}")), ("Convex", "true"),
+                      ("Material", Str($"physic_materials/blocks/{t.Material}"))),
             Component("Rigidbody", ("Mass", Num(t.Density * Area(shape)))),
             Component("AudioSource", ("PlayOnAwake", "false")),
             Component("DamageController",

@@ -19,15 +19,18 @@ public sealed record BlockTuning(
     float SpeedFragExpBombRnd,
     string[] Patterns,
     string Effect,
-    float Alpha)
+    float Alpha,
+    /// <summary>Surface of the block and its pieces: how they slide on each other and bounce.</summary>
+    float Friction,
+    float Bounciness)
 {
     public static readonly BlockTuning[] All =
     {
-        new("glass", "GLASS", 10f, 4f, 0.5f, 3f, 2f, 1.5f, 0.6f, 0.4f, new[] { "shards" }, "shards", 0.85f),
-        new("wood", "WOOD", 6f, 1.5f, 2f, 2f, 5f, 3f, 0.8f, 0.5f, new[] { "splinters", "a" }, "splinters", 1f),
-        new("brick", "BRICK", 14f, 1f, 3f, 2f, 6f, 3.5f, 0.7f, 0.4f, new[] { "b", "c" }, "dust", 1f),
-        new("rock", "ROCK", 20f, 0.5f, 4f, 1.5f, 8f, 5f, 0.5f, 0.3f, new[] { "a", "c" }, "rubble", 1f),
-        new("metal", "METAL", 30f, 0.05f, 5f, 1f, 14f, 10f, 0.4f, 0.2f, new[] { "b" }, "sparks", 1f),
+        new("glass", "GLASS", 10f, 4f, 0.5f, 3f, 2f, 1.5f, 0.6f, 0.4f, new[] { "shards" }, "shards", 0.85f, 0.4f, 0f),
+        new("wood", "WOOD", 6f, 1.5f, 2f, 2f, 5f, 3f, 0.8f, 0.5f, new[] { "splinters", "a" }, "splinters", 1f, 0.6f, 0f),
+        new("brick", "BRICK", 14f, 1f, 3f, 2f, 6f, 3.5f, 0.7f, 0.4f, new[] { "b", "c" }, "dust", 1f, 0.7f, 0f),
+        new("rock", "ROCK", 20f, 0.5f, 4f, 1.5f, 8f, 5f, 0.5f, 0.3f, new[] { "a", "c" }, "rubble", 1f, 0.8f, 0f),
+        new("metal", "METAL", 30f, 0.05f, 5f, 1f, 14f, 10f, 0.4f, 0.2f, new[] { "b" }, "sparks", 1f, 0.5f, 0.05f),
     };
 
     /// <summary>Wood and brick break into pieces laid out with y and z exchanged, turned back by a quarter turn about x.</summary>
