@@ -29,9 +29,11 @@ public partial class LevelSystem
         buildCatalogue();
         if (m_isAutoDetermineLevel) findLevelInfo(scene);
         Enabled = false;
-        if (scene.Contains("level", StringComparison.Ordinal))
+        if (scene != MainMenuScene)
         {
-            // A run started in a level fades its black screen out like any load.
+            // A run started anywhere but the main menu has just been shown the black screen: it
+            // fades out like after any load (a level, but also the location screen or the end of
+            // the game, which would otherwise stay black with no transition to end it).
             m_state = State.LOADING_LEVEL;
             Enabled = true;
         }

@@ -230,6 +230,22 @@ public class TransitionTests : FlowScenes
         Assert.Equal(State.PRE_INACTION, level.getState());
     }
 
+    [Theory]
+    [InlineData("select_season")]
+    [InlineData("game_complete")]
+    [InlineData("village_level_01")]
+    public void ARunStartedOutsideTheMainMenuFadesItsBlackScreenOut(string scene)
+    {
+        var level = StartIn(scene);
+        Assert.True(IsShown(FadeName));
+
+        var states = RunTransition(level);
+
+        Assert.Equal(new[] { State.PRE_INACTION, State.INACTION }, states);
+        Assert.False(IsShown(FadeName));
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
+    }
+
     [Fact]
     public void TheMainMenuStartsWithoutTheBlackScreenAndOtherScenesWithIt()
     {
