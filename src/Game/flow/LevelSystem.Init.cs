@@ -19,10 +19,16 @@ public partial class LevelSystem
         }
         string scene = SceneManager.ActiveSceneName;
         if (scene != MainMenuScene) showFadeElement();
+        if (!m_initialized) initRun(scene);
+        // After the first call's catalogue: a run started in a level shows that level's number and
+        // best score, not the bare template and a best score of 0.
         showLoadTexts(!isMenuScene(scene), m_isRestartLevel);
         m_isRestartLevel = false;
+    }
 
-        if (m_initialized) return;
+    /// <summary>The first scene of the run: the physics settings, the catalogue and the current level.</summary>
+    void initRun(string scene)
+    {
         m_initialized = true;
         if (TemplateSource.instantiate(TemplateSource.load(PhysicsSettingsControllerPath)) == null)
             Log.Write("LevelSystem: no physics settings controller; every scene keeps the physics defaults");

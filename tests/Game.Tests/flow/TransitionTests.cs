@@ -228,6 +228,10 @@ public class TransitionTests : FlowScenes
         Assert.Equal("city_level_02", level.getCurrentLevelInfo()!.m_name);
         Assert.Equal("city", level.m_currentBundleInfo!.m_name);
         Assert.Equal(State.PRE_INACTION, level.getState());
+        // The black screen names that level, and shows no best score it does not have.
+        AssertShows("text_level", "LEVEL " + level.getCurrentLevelInfo()!.m_count);
+        Assert.False(IsShown("text_hs"));
+        Assert.False(IsShown("text_hs_value"));
     }
 
     [Theory]
