@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
@@ -67,6 +68,33 @@ public class SandboxLevelTests : TestWorld
         Assert.Equal(0, DemolitionCounters.m_bombsExploded);
         var camera = CameraController.getInstance()!;
         Assert.True(camera.getMaxConstraint().X > camera.getMinConstraint().X);
+    }
+
+    // The drop test's heavy blocks start falling after a second: it is looked at before that.
+    [Theory]
+    [InlineData("sandbox_level", 300)]
+    [InlineData("drop_test", 55)]
+    public void A_structure_stands_still_until_something_hits_it(string scene, int frames)
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow(scene);
+        var blocks = SceneObject.FindObjectsOfType<Block>();
+        var built = new Vector3[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++) built[i] = blocks[i].Transform.Position;
+
+        Host.Step(frames);
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.Equal(0, DemolitionCounters.m_jointsBroken);
+        Assert.Equal(0, DestructionSystem.getInstance()!.getRoundPercent());
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            Assert.False(blocks[i].m_isDeposed, blocks[i].Name);
+            float moved = Vector3.Distance(built[i], blocks[i].Transform.Position);
+            // Settling presses a heavy beam a centimetre into the light blocks under it; a push
+            // apart or a slide shows as far more.
+            Assert.True(moved < 0.03f, $"{blocks[i].Name} moved {moved}");
+        }
     }
 
     [Fact]
