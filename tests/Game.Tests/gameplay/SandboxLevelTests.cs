@@ -70,6 +70,23 @@ public class SandboxLevelTests : TestWorld
         Assert.True(camera.getMaxConstraint().X > camera.getMinConstraint().X);
     }
 
+    [Fact]
+    public void The_sandbox_opens_close_with_the_ground_a_strip_under_the_structure_and_stays_there()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        var camera = CameraController.getInstance()!;
+
+        Host.Step(120);
+
+        Vector3 lowerLeft = default, upperRight = default;
+        bool outside = camera.checkLimitBorderScreen(out _, out _, out _, out _, ref lowerLeft, ref upperRight);
+        Assert.False(outside, "the view stays inside the box it may show, so nothing springs back");
+        float ground = camera.m_borderBlocks[0].Y - lowerLeft.Y;
+        Assert.InRange(ground, 2.4f, 2.6f);
+        Assert.Equal(CameraController.m_minSize, Camera.Main!.OrthographicSize, 3);
+    }
+
     // The drop test's heavy blocks start falling after a second: it is looked at before that.
     [Theory]
     [InlineData("sandbox_level", 300)]
