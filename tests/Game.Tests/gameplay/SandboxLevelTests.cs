@@ -155,6 +155,31 @@ public class SandboxLevelTests : TestWorld
         Assert.Equal(0, Runtime.HookExceptions);
     }
 
+    // Debris, dust and blasts that sink below the ground's top edge go behind the ground, not
+    // over its face; the interface stays in front of everything.
+    [Theory]
+    [InlineData("backgrounds/village_ground")]
+    [InlineData("backgrounds/city_ground")]
+    [InlineData("backgrounds/forest_ground")]
+    [InlineData("backgrounds/rock_ground")]
+    public void A_ground_draws_over_every_block_and_blast_effect(string ground)
+    {
+        int groundQueue = Resources.Load<Material>("materials/" + ground)!.RenderQueue;
+        int effects = 0;
+        foreach (var folder in new[] { "blocks", "bombs" })
+            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryData(), "templates", folder, "effects"), "*.json"))
+            {
+                var effect = SceneObjectFactory.Instantiate($"templates/{folder}/effects/{Path.GetFileNameWithoutExtension(file)}");
+                foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(true))
+                {
+                    effects++;
+                    Assert.True(particles.RenderQueue < groundQueue, $"{file}: {particles.RenderQueue} is not under {groundQueue}");
+                }
+            }
+        Assert.True(effects > 0);
+        Assert.True(groundQueue < 3998, "under the interface");
+    }
+
     [Fact]
     public void In_the_sandbox_keys_choose_the_kind_a_click_places_it_and_space_sets_it_off()
     {
