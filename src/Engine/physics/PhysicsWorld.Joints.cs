@@ -119,7 +119,8 @@ internal static partial class PhysicsWorld
         for (int i = 0; i < _breaks.Count; i++)
         {
             var (j, force) = _breaks[i];
-            if (!j.IsAlive) continue;
+            // A joint taken down by a contact handler of this step notifies nothing, as any destroyed joint.
+            if (!j.IsAlive || j.DestroyQueued) continue;
             var list = j.SceneObject.ComponentList;
             for (int k = 0; k < list.Count; k++)
             {

@@ -69,6 +69,40 @@ public class JointTests : PhysicsTestWorld
     }
 
     [Fact]
+    public void AJointDestroyedAfterItsStepBrokeItReportsNoBreak()
+    {
+        // The break is judged in the step and reported after the step's contacts: a contact
+        // handler that takes the joint down in between (as a block breaking does) has the last word.
+        var hung = Box("hung", new Vector3(0f, 5f, 0f));
+        var joint = hung.SceneObject.AddComponent<FixedJoint>();
+        joint.BreakForce = 5f; // below the 9.81 N weight: it breaks in the first step
+        var probe = hung.SceneObject.AddComponent<BreakProbe>();
+        var neighbour = Box("neighbour", new Vector3(0.9f, 5f, 0f));
+        var remover = neighbour.SceneObject.AddComponent<JointRemover>();
+        remover.Joint = joint;
+        Host.Step();
+        Assert.True(remover.Removed, "the contact came in the step the joint broke");
+        Host.Step(5);
+        Assert.Empty(probe.Forces);
+        Assert.False(joint.IsAlive);
+    }
+
+    sealed class JointRemover : Component
+    {
+        public Joint? Joint;
+        public bool Removed;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (Joint == null || Removed) return;
+            Joint.BreakForce = float.PositiveInfinity;
+            Joint.BreakTorque = float.PositiveInfinity;
+            SceneObject.Destroy(Joint);
+            Removed = true;
+        }
+    }
+
+    [Fact]
     public void JointBetweenTwoBodiesHoldsThemTogether()
     {
         var top = Box("top", new Vector3(0f, 5f, 0f));
