@@ -226,4 +226,29 @@ public class SandboxLevelTests : TestWorld
             Assert.NotNull(layer.GetComponent<Renderer>()!.SharedMaterial!.MainTexture);
         }
     }
+
+    [Theory]
+    [InlineData("sandbox_level")]
+    [InlineData("drop_test")]
+    public void Each_block_counts_for_the_destruction_share_of_its_material(string scene)
+    {
+        // The share is read from the object's name, so a block's name has to carry its material.
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow(scene);
+        Host.Step(1);
+
+        var blocks = SceneObject.FindObjectsOfType<Block>();
+        Assert.NotEmpty(blocks);
+        foreach (var block in blocks)
+        {
+            int expected = block.m_blockType switch
+            {
+                Block.BlockType.GLASS => 2,
+                Block.BlockType.METAL => 1,
+                _ => block.m_meshBroken != null ? 5 : 2,
+            };
+            Assert.True(expected == block.getDestructionCount() - block.getJoinCount(),
+                $"{block.SceneObject.Name} ({block.m_blockType}) counts {block.getDestructionCount() - block.getJoinCount()}, not {expected}");
+        }
+    }
 }
