@@ -154,11 +154,13 @@ public class BlockFragment : SceneObjectBase
         checkRemoveBlock();
     }
 
-    /// <summary>Once three live pieces of the block have gone out, the block's emptied broken version leaves the registry.</summary>
+    /// <summary>Once three released pieces of the block have gone out, the block's emptied broken version leaves the registry.</summary>
     void checkRemoveBlock()
     {
         var block = m_block;
-        if (block == null) return;
+        // While the block is still releasing its pieces, those not yet released are parked with
+        // collider and renderer off too: a piece dropped off the plane then must not count them as gone.
+        if (block == null || !block.m_isFractured) return;
         int gone = 0;
         var list = block.m_dynamicFragList;
         for (int i = 0; i < list.Count; i++)

@@ -130,5 +130,28 @@ public class BlockFragmentTests : GameplayWorld
         Assert.True(manager.isSleepFragments());
     }
 
+    [Fact]
+    public void A_piece_dropped_off_the_plane_at_the_fracture_leaves_its_block_in_the_register()
+    {
+        // The first piece lies behind the plane and goes at once; the four after it are still
+        // parked (collider and renderer off) at that moment, but they are about to be released.
+        BrokenPattern("first_off", (-1f, 0f, 1f), (-0.5f, -0.5f, 0.5f), (0f, -0.5f, 0.5f), (0.5f, -0.5f, 0.5f), (1f, -0.5f, 0.5f));
+        var block = MakeBlock("wood_plank", broken: "first_off", mass: 5f);
+        block.m_particleSystemFrag = "";
+        var manager = MakeManager();
+        StepPhysics();
+
+        block.m_damageController!.onContactStart(new ContactSample(1000f, false, null, Vector3.UnitY, Vector3.UnitY));
+
+        Assert.True(block.m_isFractured);
+        Assert.True(block.m_fragList[0].m_isFracture);
+        Assert.Equal(4, block.m_dynamicFragList.Count);
+        Assert.Contains(block, manager.m_brokenBlocks);
+        Assert.True(block.m_meshBroken!.ActiveSelf);
+        Assert.All(block.m_dynamicFragList, f => Assert.True(f.SceneObject.ActiveInHierarchy && f.Collider!.Enabled));
+        block.m_dynamicFragList[0].Body!.Velocity = new Vector3(5f, 0f, 0f);
+        Assert.False(manager.isSleepFragments());
+    }
+
     static void CameraBox() => new SceneObject("camera").AddComponent<CameraController>();
 }
