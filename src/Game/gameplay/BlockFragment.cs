@@ -68,7 +68,8 @@ public class BlockFragment : SceneObjectBase
         // A piece dropped before it was ever shown (off the plane) has nothing to be heard from.
         if (SceneObject.ActiveInHierarchy) m_soundFracture?.play();
         m_isFracture = true;
-        enable(false);
+        // Hidden, but the object stays on while its sound and particles play (see finishFracture).
+        show(false);
         if (consideredForDestruction) BlockListener.getInstance()?.onBlockFragmentFractured(m_damageController);
         finishFracture();
     }
@@ -78,11 +79,23 @@ public class BlockFragment : SceneObjectBase
     /// <summary>Renderer, collider and the object's active state, switched together.</summary>
     public void enable(bool _enabled)
     {
-        var renderer = Renderer;
-        if (renderer != null) renderer.Enabled = _enabled;
-        var collider = Collider;
-        if (collider != null) collider.Enabled = _enabled;
+        show(_enabled);
         SceneObject.SetActive(_enabled);
+    }
+
+    void show(bool visible)
+    {
+        var renderer = Renderer;
+        if (renderer != null) renderer.Enabled = visible;
+        var collider = Collider;
+        if (collider != null) collider.Enabled = visible;
+    }
+
+    /// <summary>The break's sound or particles are still going; switching the object off would cut them.</summary>
+    bool effectsPlaying()
+    {
+        var audio = Audio;
+        return (audio != null && audio.IsPlaying) || (m_particleController != null && m_particleController.m_isPlaying);
     }
 
     /// <summary>
@@ -124,7 +137,7 @@ public class BlockFragment : SceneObjectBase
             {
                 if (m_dynMassController == null || m_dynMassController.isReturnedToStart(m_marginMass)) finishFracture();
             }
-            else if (m_particleController != null && !m_particleController.m_isPlaying) SceneObject.SetActive(false);
+            else if (!effectsPlaying()) SceneObject.SetActive(false);
             return;
         }
         var body = Body;
@@ -143,7 +156,10 @@ public class BlockFragment : SceneObjectBase
         m_scoreObject?.update(true);
         if (m_block != null && m_particleController != null && Time.GameTime - m_block.m_fractureTime > m_delayTimeShowParticles)
             m_particleController.play(0, Transform);
-        enable(false);
+        // Hidden and out of play at once; the object itself goes once its sound and particles have
+        // ended (the physics step above), since switching it off silences its audio source and
+        // leaves its particle player unable to clear away the effects it made.
+        show(false);
         var body = Body;
         if (body != null)
         {
@@ -152,6 +168,7 @@ public class BlockFragment : SceneObjectBase
         }
         m_block?.m_dynamicFragList.Remove(this);
         checkRemoveBlock();
+        if (!effectsPlaying()) SceneObject.SetActive(false);
     }
 
     /// <summary>Once three released pieces of the block have gone out, the block's emptied broken version leaves the registry.</summary>

@@ -48,4 +48,32 @@ public class BlockSoundTests : GameplayWorld
         Assert.Equal(100f, block.m_damageController.m_strength);
         Assert.False(block.m_isFractured);
     }
+
+    [Fact]
+    public void A_piece_that_breaks_is_heard_and_shows_its_effect_before_it_goes()
+    {
+        var o = SceneObjectFactory.Instantiate("templates/blocks/wood_plank");
+        var block = o.GetComponent<Block>()!;
+        MakeManager();
+        StepPhysics();
+        block.m_damageController!.onContactStart(new ContactSample(1000f, false, null, Vector3.UnitY, Vector3.UnitY));
+        var fragment = block.m_dynamicFragList[0];
+        // Past the first moments after the block's break, so the piece shows its particles.
+        Host.FrameTime = 0.5f;
+        Host.Step();
+
+        fragment.fractureNow();
+
+        var audio = fragment.GetComponent<AudioSource>()!;
+        Assert.True(audio.IsPlaying, "the piece's break sound plays");
+        Assert.True(fragment.m_particleController!.m_isPlaying);
+        Assert.False(fragment.Renderer!.Enabled || fragment.Collider!.Enabled);
+        Assert.DoesNotContain(fragment, block.m_dynamicFragList);
+
+        Host.StepUntil(() => !fragment.SceneObject.ActiveSelf, 2000);
+        Assert.False(fragment.SceneObject.ActiveSelf);
+        Assert.False(audio.IsPlaying);
+        // The effect it made was cleared away, not left behind stopped.
+        Assert.Empty(fragment.m_particleController.m_particleSystemList);
+    }
 }
