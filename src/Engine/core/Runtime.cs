@@ -298,11 +298,17 @@ public static partial class Runtime
         if (c.EnableNotified)
         {
             c.EnableNotified = false;
-            c.OnDisable();
+            try { c.OnDisable(); }
+            catch (Exception e) { ReportHookException(c, "OnDisable", e); }
         }
         Coroutines.StopAll(c);
         DelayedCalls.Cancel(c, null);
-        if (c.Awoken) c.OnDestroy();
+        // A broken OnDestroy must not leave the rest of the batch (or the scene change) half torn down.
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportHookException(c, "OnDestroy", e); }
+        }
         c.Destroyed = true;
         c.SceneObject.ComponentList.Remove(c);
         _listsDirty = true;
@@ -403,7 +409,11 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())
-                if (!c.Destroyed) c.OnApplicationPause(paused);
+                if (!c.Destroyed)
+                {
+                    try { c.OnApplicationPause(paused); }
+                    catch (Exception e) { ReportHookException(c, "OnApplicationPause", e); }
+                }
     }
 
     public static void SendApplicationQuit()
@@ -411,7 +421,12 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())
-                if (!c.Destroyed) c.OnApplicationQuit();
+                if (!c.Destroyed)
+                {
+                    // Every component gets its chance to save on the way out, whatever another one does.
+                    try { c.OnApplicationQuit(); }
+                    catch (Exception e) { ReportHookException(c, "OnApplicationQuit", e); }
+                }
         Quitting?.Invoke();
     }
 

@@ -183,4 +183,63 @@ public class HookFaultTests : TestWorld
         Assert.Equal(1, Runtime.HookExceptions);
         Assert.True(Log.Contains("Exception in BrokenAwake.Awake on '/bad'"));
     }
+
+    sealed class ThrowsOn : Component
+    {
+        public string Hook = "";
+        void Fail(string hook) { if (hook == Hook) throw new InvalidOperationException("broken on purpose"); }
+        protected internal override void OnDisable() => Fail("OnDisable");
+        protected internal override void OnDestroy() => Fail("OnDestroy");
+        protected internal override void OnApplicationPause(bool paused) => Fail("OnApplicationPause");
+        protected internal override void OnApplicationQuit() => Fail("OnApplicationQuit");
+    }
+
+    sealed class Witness : Component
+    {
+        public int Destroys, Pauses, Quits;
+        protected internal override void OnDestroy() => Destroys++;
+        protected internal override void OnApplicationPause(bool paused) => Pauses++;
+        protected internal override void OnApplicationQuit() => Quits++;
+    }
+
+    [Theory]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void AThrowingTeardownHookStillDestroysEverythingQueuedWithIt(string hook)
+    {
+        var bad = new SceneObject("bad");
+        bad.AddComponent<ThrowsOn>().Hook = hook;
+        var sibling = bad.AddComponent<Witness>();
+        var other = new SceneObject("other");
+        var witness = other.AddComponent<Witness>();
+        SceneObject.Destroy(bad);
+        SceneObject.Destroy(other);
+
+        Host.Step();
+
+        Assert.False(bad.IsAlive);
+        Assert.False(other.IsAlive);
+        Assert.Equal((1, 1), (sibling.Destroys, witness.Destroys));
+        Assert.Equal(1, Runtime.HookExceptions);
+        Assert.True(Log.Contains($"Exception in ThrowsOn.{hook} on '/bad'"));
+        Host.Step(); // the next frame runs normally
+    }
+
+    [Theory]
+    [InlineData("OnApplicationPause")]
+    [InlineData("OnApplicationQuit")]
+    public void AThrowingApplicationHookLeavesTheOthersTheirCall(string hook)
+    {
+        new SceneObject("bad").AddComponent<ThrowsOn>().Hook = hook;
+        var witness = new SceneObject("after").AddComponent<Witness>();
+        bool quitRaised = false;
+        Runtime.Quitting += () => quitRaised = true;
+
+        if (hook == "OnApplicationPause") Runtime.SendApplicationPause(true);
+        else Runtime.SendApplicationQuit();
+
+        Assert.Equal(hook == "OnApplicationPause" ? (1, 0) : (0, 1), (witness.Pauses, witness.Quits));
+        Assert.Equal(hook == "OnApplicationQuit", quitRaised);
+        Assert.Equal(1, Runtime.HookExceptions);
+    }
 }
