@@ -450,6 +450,7 @@ public static partial class Runtime
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Application.ResetQuit();
         Quitting = null;
         HookExceptions = 0;
         ResetPhysics();

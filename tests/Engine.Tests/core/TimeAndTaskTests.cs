@@ -168,4 +168,20 @@ public class TimeAndTaskTests : TestWorld
         Assert.Equal(0f, Time.TimeSinceLevelLoad, 3);
         Assert.Equal("any", SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void AQuitAskedForInOneWorldDoesNotStopTheNextOne()
+    {
+        var c = new SceneObject("c").AddComponent<StepCounter>();
+        Application.Quit();
+        Host.Step(10);
+        Assert.Equal(0, c.Steps);
+
+        Runtime.Reset();
+        c = new SceneObject("c").AddComponent<StepCounter>();
+        Host.Step(10);
+
+        Assert.False(Application.IsQuitRequested);
+        Assert.True(c.Steps > 0);
+    }
 }
