@@ -55,6 +55,7 @@ public sealed class RaylibHost
                 FramesRun++;
 
                 bool last = frames != null && FramesRun >= frames;
+                GpuTextures.ReleaseAfterUnload();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));
