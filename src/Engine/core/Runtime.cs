@@ -329,7 +329,8 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             if (o.IsAlive && o.Transform.Parent == null && !o.PersistentFlag) DestroyObjectNow(o);
-        _destroyObjects.Clear();
+        // A kept object already asked to go still goes at the end of the frame.
+        _destroyObjects.RemoveAll(static o => !o.IsAlive);
         Compact();
     }
 
