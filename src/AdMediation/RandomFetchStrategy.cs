@@ -18,8 +18,12 @@ public class RandomFetchStrategy : IFetchStrategy
         public readonly bool Contains(int value) => value >= min && value < max;
     }
 
-    /// <summary>The source of the draws; replaceable so that a run can be repeated exactly.</summary>
-    public static Random Random { get; set; } = new();
+    /// <summary>
+    /// The source of the draws; replaceable so that a run can be repeated exactly. It starts from a
+    /// fixed seed, like the local networks' fill draws: two runs of the same game choose the same
+    /// networks in the same order.
+    /// </summary>
+    public static Random Random { get; set; } = new(1);
 
     Range[] m_ranges = Array.Empty<Range>();
 

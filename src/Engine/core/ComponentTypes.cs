@@ -114,6 +114,9 @@ internal static class ComponentTypes
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm != engine && !References(asm, engine)) continue;
+            // A copy loaded into a context of its own (a plug-in, a test loading a library afresh)
+            // is not what the game runs; counting it would make every one of its types ambiguous.
+            if (System.Runtime.Loader.AssemblyLoadContext.GetLoadContext(asm) != System.Runtime.Loader.AssemblyLoadContext.Default) continue;
             foreach (var t in TypesOf(asm))
             {
                 if (t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;

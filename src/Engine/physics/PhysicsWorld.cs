@@ -21,6 +21,9 @@ internal static partial class PhysicsWorld
     static readonly List<Collider> _pickColliders = new();
     static SolverIterations _iterations;
 
+    // How far each shape reaches past its outline at the default offset (see BuildFixtures).
+    const float FlushOverlap = 1e-4f;
+
     // Scratch for shape building (never per step).
     static readonly List<Vector3> _outline = new();
     static readonly List<AVector2> _planePoints = new();
@@ -332,7 +335,10 @@ internal static partial class PhysicsWorld
         // The solver keeps a skin round every polygon: draw the polygon in by the skin it has at
         // the default offset, so that shapes touch where their outlines touch (levels are built
         // flush). A larger offset then reaches past the outline, a smaller one stops short of it.
-        var solid = ConvexOutline.Inset(_hull, nkast.Aether.Physics2D.Settings.PolygonRadius, _inset) ? _inset : _hull;
+        // The skin is drawn in a hair less than it reaches: two flush outlines then overlap by
+        // far less than the solver's slop, instead of missing each other by a rounding error and
+        // letting a block stacked on another fall a whole step before it is caught.
+        var solid = ConvexOutline.Inset(_hull, nkast.Aether.Physics2D.Settings.PolygonRadius - FlushOverlap, _inset) ? _inset : _hull;
         _pieces.Clear();
         ConvexOutline.Split(solid, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
         for (int i = 0; i < _pieces.Count; i++)

@@ -18,6 +18,12 @@ public class SandboxDebugInput : Component
     public float m_sizeCamera;
     /// <summary>How far the view zooms in from the level's framing when the scene starts, for a closer look.</summary>
     public float m_startZoomIn;
+    /// <summary>
+    /// World units of ground left under the structure in that closer look (negative: the framing's
+    /// own height). The level camera keeps a wide band under a structure as large as a full level;
+    /// the sandbox's is small, so the closer look rises to keep the ground a strip at the bottom.
+    /// </summary>
+    public float m_startGroundStrip = -1f;
 
     string _status = "";
     int _statusKey;
@@ -45,6 +51,7 @@ public class SandboxDebugInput : Component
         {
             camera.size(m_startZoomIn, false, false, 0f);
             m_startZoomIn = 0f;
+            if (m_startGroundStrip >= 0f) riseToGroundStrip(camera);
         }
         if (camera != null)
         {
@@ -58,6 +65,16 @@ public class SandboxDebugInput : Component
             camera.smoothMove(move, Time.DeltaTime);
         }
         showStatus(bombs);
+    }
+
+    void riseToGroundStrip(CameraController camera)
+    {
+        Vector3 lowerLeft = default, upperRight = default;
+        camera.checkLimitBorderScreen(out _, out _, out _, out _, ref lowerLeft, ref upperRight);
+        float rise = camera.m_borderBlocks[0].Y - m_startGroundStrip - lowerLeft.Y;
+        // Never past the top of the box the view may show, or it would spring back at once.
+        rise = MathF.Min(rise, camera.getMaxConstraint().Y - upperRight.Y);
+        if (rise > 0f) camera.move(new Vector3(0f, rise, 0f));
     }
 
     void showStatus(BombManager? bombs)

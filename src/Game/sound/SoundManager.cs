@@ -77,6 +77,10 @@ public partial class SoundManager : Component
         bool playing = m_loadedMusicGO.Alive();
         if (playing && m_currMusicTemplate != null && m_currMusicTemplate.Name != m_loadedMusicGO!.Name)
             m_stateMusic = StateMusic.CHANGE_CLIP;
+        // The last scene's change no longer applies: what plays is what this scene keeps, so it
+        // comes back up instead of freezing half faded (no music) or starting over (the same music).
+        else if (playing && m_stateMusic == StateMusic.CHANGE_CLIP)
+            m_stateMusic = StateMusic.INCREASE_VOLUME;
         // A scene with no music of its own keeps what plays.
         if (!playing && m_currMusicTemplate != null) loadMusic(m_currMusicTemplate);
         m_soundSources.Clear();

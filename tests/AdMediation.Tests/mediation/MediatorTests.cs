@@ -167,6 +167,28 @@ public class MediatorTests : AdWorld
     }
 
     [Fact]
+    public void A_fresh_run_draws_the_same_random_choices_as_the_last()
+    {
+        // The strategy's first draws as a newly started program sees them: the library loaded anew.
+        static int[] FirstDraws()
+        {
+            var context = new System.Runtime.Loader.AssemblyLoadContext("fresh run", isCollectible: true);
+            try
+            {
+                var library = context.LoadFromAssemblyPath(typeof(RandomFetchStrategy).Assembly.Location);
+                var random = (Random)library.GetType(typeof(RandomFetchStrategy).FullName!)!.GetProperty("Random")!.GetValue(null)!;
+                return new[] { random.Next(100), random.Next(100), random.Next(100), random.Next(100) };
+            }
+            finally
+            {
+                context.Unload();
+            }
+        }
+
+        Assert.Equal(FirstDraws(), FirstDraws());
+    }
+
+    [Fact]
     public void A_single_eligible_unit_is_taken_without_a_draw()
     {
         Start("interstitial", "random", """{ "network": "a", "percentage": 0 }""");

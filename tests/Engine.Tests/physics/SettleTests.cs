@@ -49,7 +49,7 @@ public class SettleTests : PhysicsTestWorld
         var second = Run();
         Assert.Equal(first, second);
         // Pinned: a change of solver, step or sync shows up here.
-        Assert.InRange(first[5].Item1.X, 4.8157f, 4.8177f);
+        Assert.InRange(first[5].Item1.X, 4.8856f, 4.8876f);
         Assert.InRange(first[5].Item1.Y, 0.4952f, 0.4972f);
     }
 
@@ -199,6 +199,41 @@ public class SettleTests : PhysicsTestWorld
             for (int i = 0; i < boxes.Length; i++) Assert.InRange(boxes[i].Transform.Position.Y, 0.5f + i - 0.03f, 0.5f + i + 0.002f);
             Assert.Equal(1f, side.Transform.Position.X, 2);
         }
+    }
+
+    // Grounds as levels build them: thin or deep, near the origin or far along; where the top
+    // face lands after rounding differs from one to the next.
+    public static TheoryData<float, float, float> FlushGrounds => new()
+    {
+        { -0.5f, 1f, 0f },
+        { -10f, 20f, 0f },
+        { -10f, 20f, 37.3f },
+        { -50f, 100f, 3f },
+        { -3.3f, 6.6f, -12.7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlushGrounds))]
+    public void AWeldedPairBuiltFlushOnTheGroundIsCaughtAtOnce(float groundY, float groundHeight, float x)
+    {
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0f, groundY, 0f);
+        ground.Transform.LocalScale = new Vector3(80f, groundHeight, 1f);
+        ground.AddComponent<BoxCollider>().Size = Vector3.One;
+        float top = groundY + groundHeight / 2f;
+        var lower = Box("lower", new Vector3(x, top + 0.5f, 0f), mass: 14f);
+        var upper = Box("upper", new Vector3(x, top + 1.5f, 0f), mass: 14f);
+        var joint = upper.SceneObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = lower;
+        // A little above the upper block's weight: enough while it rests, not when the pair
+        // drops a step and is stopped hard.
+        joint.BreakForce = 14f * 9.81f * 1.2f;
+        var probe = upper.SceneObject.AddComponent<BreakProbe>();
+
+        Host.Step(30);
+
+        Assert.Empty(probe.Forces);
+        Assert.InRange(lower.Transform.Position.Y, top + 0.5f - 0.001f, top + 0.5f + 0.001f);
     }
 
     [Fact]

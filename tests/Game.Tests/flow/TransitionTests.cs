@@ -228,6 +228,26 @@ public class TransitionTests : FlowScenes
         Assert.Equal("city_level_02", level.getCurrentLevelInfo()!.m_name);
         Assert.Equal("city", level.m_currentBundleInfo!.m_name);
         Assert.Equal(State.PRE_INACTION, level.getState());
+        // The black screen names that level, and shows no best score it does not have.
+        AssertShows("text_level", "LEVEL " + level.getCurrentLevelInfo()!.m_count);
+        Assert.False(IsShown("text_hs"));
+        Assert.False(IsShown("text_hs_value"));
+    }
+
+    [Theory]
+    [InlineData("select_season")]
+    [InlineData("game_complete")]
+    [InlineData("village_level_01")]
+    public void ARunStartedOutsideTheMainMenuFadesItsBlackScreenOut(string scene)
+    {
+        var level = StartIn(scene);
+        Assert.True(IsShown(FadeName));
+
+        var states = RunTransition(level);
+
+        Assert.Equal(new[] { State.PRE_INACTION, State.INACTION }, states);
+        Assert.False(IsShown(FadeName));
+        Assert.Equal(scene, SceneManager.ActiveSceneName);
     }
 
     [Fact]

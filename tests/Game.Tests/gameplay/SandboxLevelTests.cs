@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
@@ -70,6 +71,50 @@ public class SandboxLevelTests : TestWorld
     }
 
     [Fact]
+    public void The_sandbox_opens_close_with_the_ground_a_strip_under_the_structure_and_stays_there()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        var camera = CameraController.getInstance()!;
+
+        Host.Step(120);
+
+        Vector3 lowerLeft = default, upperRight = default;
+        bool outside = camera.checkLimitBorderScreen(out _, out _, out _, out _, ref lowerLeft, ref upperRight);
+        Assert.False(outside, "the view stays inside the box it may show, so nothing springs back");
+        float ground = camera.m_borderBlocks[0].Y - lowerLeft.Y;
+        Assert.InRange(ground, 2.4f, 2.6f);
+        Assert.Equal(CameraController.m_minSize, Camera.Main!.OrthographicSize, 3);
+    }
+
+    // The drop test's heavy blocks start falling after a second: it is looked at before that.
+    [Theory]
+    [InlineData("sandbox_level", 300)]
+    [InlineData("drop_test", 55)]
+    public void A_structure_stands_still_until_something_hits_it(string scene, int frames)
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow(scene);
+        var blocks = SceneObject.FindObjectsOfType<Block>();
+        var built = new Vector3[blocks.Length];
+        for (int i = 0; i < blocks.Length; i++) built[i] = blocks[i].Transform.Position;
+
+        Host.Step(frames);
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.Equal(0, DemolitionCounters.m_jointsBroken);
+        Assert.Equal(0, DestructionSystem.getInstance()!.getRoundPercent());
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            Assert.False(blocks[i].m_isDeposed, blocks[i].Name);
+            float moved = Vector3.Distance(built[i], blocks[i].Transform.Position);
+            // Settling presses a heavy beam a centimetre into the light blocks under it; a push
+            // apart or a slide shows as far more.
+            Assert.True(moved < 0.03f, $"{blocks[i].Name} moved {moved}");
+        }
+    }
+
+    [Fact]
     public void A_tap_on_a_wall_of_the_sandbox_house_is_refused_with_the_fading_marker()
     {
         AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
@@ -108,6 +153,31 @@ public class SandboxLevelTests : TestWorld
             Assert.Equal(kind == "bomb", bomb.findSound(Bomb.FuseSoundName) != null);
         }
         Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    // Debris, dust and blasts that sink below the ground's top edge go behind the ground, not
+    // over its face; the interface stays in front of everything.
+    [Theory]
+    [InlineData("backgrounds/village_ground")]
+    [InlineData("backgrounds/city_ground")]
+    [InlineData("backgrounds/forest_ground")]
+    [InlineData("backgrounds/rock_ground")]
+    public void A_ground_draws_over_every_block_and_blast_effect(string ground)
+    {
+        int groundQueue = Resources.Load<Material>("materials/" + ground)!.RenderQueue;
+        int effects = 0;
+        foreach (var folder in new[] { "blocks", "bombs" })
+            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryData(), "templates", folder, "effects"), "*.json"))
+            {
+                var effect = SceneObjectFactory.Instantiate($"templates/{folder}/effects/{Path.GetFileNameWithoutExtension(file)}");
+                foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(true))
+                {
+                    effects++;
+                    Assert.True(particles.RenderQueue < groundQueue, $"{file}: {particles.RenderQueue} is not under {groundQueue}");
+                }
+            }
+        Assert.True(effects > 0);
+        Assert.True(groundQueue < 3998, "under the interface");
     }
 
     [Fact]

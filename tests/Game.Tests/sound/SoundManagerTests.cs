@@ -80,6 +80,31 @@ public class SoundManagerTests : SoundWorld
         Assert.Equal(1f, sound.musicSource!.Volume, 4);
     }
 
+    [Theory]
+    // a scene entered while the music fades out for another: one without music, one with the music still playing
+    [InlineData("forest_level_01")]
+    [InlineData("main_menu")]
+    public void ASceneThatKeepsTheFadingMusicBringsItBackUp(string scene)
+    {
+        var sound = CreateSoundManager();
+        EnterScene(sound, "main_menu");
+        Host.StepUntil(() => sound.m_stateMusic == StateMusic.PLAY, 120);
+        var menu = sound.m_loadedMusicGO;
+        var level = CreateLevelSystem(new[] { "village", "city", "forest" }, new[] { 4, 4, 4 });
+        level.findLevelInfo("city_level_01");
+        EnterScene(sound, "city_level_01");
+        Host.Step(3);
+        Assert.True(sound.musicSource!.Volume < 1f);
+
+        level.findLevelInfo(scene);
+        EnterScene(sound, scene);
+        Host.Step(120);
+
+        Assert.Same(menu, sound.m_loadedMusicGO);
+        Assert.Equal(StateMusic.PLAY, sound.m_stateMusic);
+        Assert.Equal(1f, sound.musicSource!.Volume, 4);
+    }
+
     [Fact]
     public void ASceneWithoutMusicKeepsWhatPlays()
     {
