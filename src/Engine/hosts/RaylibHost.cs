@@ -13,6 +13,7 @@ public sealed class RaylibHost
 
     readonly SceneDrawer _scene = new();
     readonly OverlayDrawer _overlay = new();
+    readonly PauseSignal _pause = new();
     int _fps;
 
     /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
@@ -49,6 +50,7 @@ public sealed class RaylibHost
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
                 if (w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
                 RaylibInput.Snapshot(Input.State, h);
+                _pause.Observe(Raylib.IsWindowMinimized());
 
                 float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
