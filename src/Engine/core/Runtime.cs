@@ -236,6 +236,9 @@ public static partial class Runtime
         Log.Write($"Exception in {c.GetType().Name}.{hook} on '{c.SceneObject.Path}': {e}");
     }
 
+    /// <summary>Counts a fault of a task or a delayed call (they log in their own words), so a clean run means none of those failed either.</summary>
+    internal static void CountHookException() => HookExceptions++;
+
     // Subsystem slots: the physics facade and the mixer fill these in their own files.
     static partial void PhysicsStepImpl(float dt);
     static partial void PhysicsNotifyImpl();

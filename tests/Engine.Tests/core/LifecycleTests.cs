@@ -242,4 +242,32 @@ public class HookFaultTests : TestWorld
         Assert.Equal(hook == "OnApplicationQuit", quitRaised);
         Assert.Equal(1, Runtime.HookExceptions);
     }
+
+    sealed class FaultyLater : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+        public void Explode() => throw new InvalidOperationException("broken on purpose");
+        public System.Collections.IEnumerator ExplodeNextFrame()
+        {
+            yield return null;
+            Explode();
+        }
+    }
+
+    [Theory]
+    [InlineData("task")]
+    [InlineData("delayed call")]
+    public void AThrowingTaskOrDelayedCallCountsAsAFaultAndTheComponentKeepsRunning(string kind)
+    {
+        var c = new SceneObject("late").AddComponent<FaultyLater>();
+        if (kind == "task") c.StartCoroutine(c.ExplodeNextFrame());
+        else c.Invoke(nameof(FaultyLater.Explode), 0.05f);
+
+        Host.Step(10);
+
+        Assert.Equal(1, Runtime.HookExceptions);
+        Assert.Equal(10, c.Updates);
+        Assert.True(Log.Contains("broken on purpose"));
+    }
 }
