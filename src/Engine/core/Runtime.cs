@@ -50,12 +50,15 @@ public static partial class Runtime
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        // Taken out first: an Awake that builds objects of its own (an Instantiate) ends its own
+        // build, which must wake only what it made, not the rest of this one ahead of its turn.
+        var batch = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        for (int i = 0; i < batch.Length; i++)
         {
-            var c = _pendingAwake[i];
+            var c = batch[i];
             if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
         }
-        _pendingAwake.Clear();
     }
 
     /// <summary>Leaves any open build (used when a build fails half way).</summary>

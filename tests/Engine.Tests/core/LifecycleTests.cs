@@ -78,6 +78,28 @@ public class LifecycleTests : TestWorld
     }
 
     [Fact]
+    public void AnObjectMadeInAnAwakeDuringABuildLeavesTheBuildItsOrder()
+    {
+        // What a manager instantiating a template in its Awake does while its scene is being built.
+        Runtime.BeginBuild();
+        var a = new SceneObject("a").AddComponent<Probe>();
+        a.Id = "a";
+        a.OnHook = (p, hook) =>
+        {
+            if (hook != "Awake") return true;
+            Runtime.BeginBuild();
+            new SceneObject("made").AddComponent<Probe>().Id = "m";
+            Runtime.EndBuild();
+            Calls.Add("a.Awake done");
+            return true;
+        };
+        new SceneObject("b").AddComponent<Probe>().Id = "b";
+        Runtime.EndBuild();
+
+        Assert.Equal(new[] { "a.Awake", "m.Awake", "m.OnEnable", "a.Awake done", "a.OnEnable", "b.Awake", "b.OnEnable" }, Calls);
+    }
+
+    [Fact]
     public void DeactivationSendsDisableToTheSubtreeAndReactivationEnables()
     {
         var root = new SceneObject("root");
