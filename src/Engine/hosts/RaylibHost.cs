@@ -22,6 +22,8 @@ public sealed class RaylibHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        // Links the game opens (credits, more games) go to the desktop's browser.
+        Application.UrlOpener ??= SystemUrlOpener.Open;
         _fps = Math.Max(1, Application.TargetFrameRate);
         Raylib.SetTargetFPS(_fps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
