@@ -152,6 +152,7 @@ internal static class Coroutines
         catch (Exception e)
         {
             co.IsDone = true;
+            Runtime.CountHookException();
             Log.Write($"Exception in task of {co.Owner}: {e}");
             return;
         }

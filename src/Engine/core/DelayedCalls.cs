@@ -68,6 +68,7 @@ internal static class DelayedCalls
             }
             catch (TargetInvocationException e)
             {
+                Runtime.CountHookException();
                 Log.Write($"Exception in {c.Owner.GetType().Name}.{c.Name}: {e.InnerException}");
             }
         }

@@ -91,8 +91,15 @@ public static class Resources
     /// <summary>Forgets cached assets so that the next load reads the files again.</summary>
     public static void UnloadUnusedAssets()
     {
-        lock (_cache) _cache.Clear();
+        lock (_cache)
+        {
+            _cache.Clear();
+            UnloadCount++;
+        }
     }
+
+    /// <summary>How many times the cache was dropped; the window host frees GPU copies when it grows.</summary>
+    internal static int UnloadCount { get; private set; }
 
     static Loader? FindLoader(Type type)
     {

@@ -50,12 +50,15 @@ public static partial class Runtime
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        for (int i = 0; i < _pendingAwake.Count; i++)
+        // Taken out first: an Awake that builds objects of its own (an Instantiate) ends its own
+        // build, which must wake only what it made, not the rest of this one ahead of its turn.
+        var batch = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        for (int i = 0; i < batch.Length; i++)
         {
-            var c = _pendingAwake[i];
+            var c = batch[i];
             if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Activate(c);
         }
-        _pendingAwake.Clear();
     }
 
     /// <summary>Leaves any open build (used when a build fails half way).</summary>
@@ -236,6 +239,9 @@ public static partial class Runtime
         Log.Write($"Exception in {c.GetType().Name}.{hook} on '{c.SceneObject.Path}': {e}");
     }
 
+    /// <summary>Counts a fault of a task or a delayed call (they log in their own words), so a clean run means none of those failed either.</summary>
+    internal static void CountHookException() => HookExceptions++;
+
     // Subsystem slots: the physics facade and the mixer fill these in their own files.
     static partial void PhysicsStepImpl(float dt);
     static partial void PhysicsNotifyImpl();
@@ -298,11 +304,17 @@ public static partial class Runtime
         if (c.EnableNotified)
         {
             c.EnableNotified = false;
-            c.OnDisable();
+            try { c.OnDisable(); }
+            catch (Exception e) { ReportHookException(c, "OnDisable", e); }
         }
         Coroutines.StopAll(c);
         DelayedCalls.Cancel(c, null);
-        if (c.Awoken) c.OnDestroy();
+        // A broken OnDestroy must not leave the rest of the batch (or the scene change) half torn down.
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { ReportHookException(c, "OnDestroy", e); }
+        }
         c.Destroyed = true;
         c.SceneObject.ComponentList.Remove(c);
         _listsDirty = true;
@@ -323,7 +335,8 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             if (o.IsAlive && o.Transform.Parent == null && !o.PersistentFlag) DestroyObjectNow(o);
-        _destroyObjects.Clear();
+        // A kept object already asked to go still goes at the end of the frame.
+        _destroyObjects.RemoveAll(static o => !o.IsAlive);
         Compact();
     }
 
@@ -403,7 +416,11 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())
-                if (!c.Destroyed) c.OnApplicationPause(paused);
+                if (!c.Destroyed)
+                {
+                    try { c.OnApplicationPause(paused); }
+                    catch (Exception e) { ReportHookException(c, "OnApplicationPause", e); }
+                }
     }
 
     public static void SendApplicationQuit()
@@ -411,7 +428,12 @@ public static partial class Runtime
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())
-                if (!c.Destroyed) c.OnApplicationQuit();
+                if (!c.Destroyed)
+                {
+                    // Every component gets its chance to save on the way out, whatever another one does.
+                    try { c.OnApplicationQuit(); }
+                    catch (Exception e) { ReportHookException(c, "OnApplicationQuit", e); }
+                }
         Quitting?.Invoke();
     }
 
@@ -435,6 +457,7 @@ public static partial class Runtime
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Application.ResetQuit();
         Quitting = null;
         HookExceptions = 0;
         ResetPhysics();

@@ -18,5 +18,19 @@ public sealed class TextAsset
     [ModuleInitializer]
     internal static void RegisterLoader()
         => Resources.RegisterLoader<TextAsset>(new[] { ".txt", ".xml", ".json", ".csv", ".bytes" },
-            (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllText(file)));
+            (file, path) => Read(file, path));
+
+    /// <summary>An unreadable file is reported and gives no asset, like a missing one.</summary>
+    static TextAsset? Read(string file, string path)
+    {
+        try
+        {
+            return new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"text '{path}': cannot read {file}: {e.Message}");
+            return null;
+        }
+    }
 }

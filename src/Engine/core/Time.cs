@@ -64,7 +64,13 @@ public static class Time
 
     internal static void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 
-    internal static void DropAccumulatedTime() => _accumulator = 0;
+    internal static void DropAccumulatedTime()
+    {
+        // The physics clock skips the steps not taken, so that it stays with the frame clock:
+        // a time noted in FixedUpdate and compared in Update (or the other way) keeps its meaning.
+        _accumulator = 0;
+        _fixedTime = _time;
+    }
 
     internal static void EndFrame() { }
 

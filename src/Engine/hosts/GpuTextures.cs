@@ -10,6 +10,10 @@ namespace Crashvale.Engine;
 internal static unsafe class GpuTextures
 {
     static readonly List<EngineTexture> _uploaded = new();
+    static int _unloadsSeen;
+
+    /// <summary>Frees one GPU copy; tests stand in for GL here.</summary>
+    internal static Action<uint> Free = Rlgl.UnloadTexture;
 
     /// <summary>The GL id of <paramref name="t"/>, uploading or refreshing it first when needed.</summary>
     public static uint Id(EngineTexture t)
@@ -23,8 +27,7 @@ internal static unsafe class GpuTextures
                 var tex = Raylib.LoadTextureFromImage(img);
                 Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
                 Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                t.GpuId = tex.Id;
-                _uploaded.Add(t);
+                Track(t, tex.Id);
             }
             else
             {
@@ -36,12 +39,30 @@ internal static unsafe class GpuTextures
         return t.GpuId;
     }
 
-    /// <summary>Frees every GPU copy (the window is closing).</summary>
+    internal static void Track(EngineTexture t, uint id)
+    {
+        t.GpuId = id;
+        _uploaded.Add(t);
+    }
+
+    /// <summary>
+    /// After the asset cache was dropped (a level change), frees every GPU copy before the frame is
+    /// drawn: the textures still drawn upload again on their next use, the ones left behind are
+    /// gone from the GPU and no longer held in memory by this list.
+    /// </summary>
+    public static void ReleaseAfterUnload()
+    {
+        if (Resources.UnloadCount == _unloadsSeen) return;
+        _unloadsSeen = Resources.UnloadCount;
+        ReleaseAll();
+    }
+
+    /// <summary>Frees every GPU copy (the window is closing, or the assets were unloaded).</summary>
     public static void ReleaseAll()
     {
         foreach (var t in _uploaded)
         {
-            if (t.GpuId != 0) Rlgl.UnloadTexture(t.GpuId);
+            if (t.GpuId != 0) Free(t.GpuId);
             t.GpuId = 0;
             t.GpuVersion = -1;
         }

@@ -13,6 +13,7 @@ public sealed class RaylibHost
 
     readonly SceneDrawer _scene = new();
     readonly OverlayDrawer _overlay = new();
+    readonly PauseSignal _pause = new();
     int _fps;
 
     /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
@@ -21,6 +22,8 @@ public sealed class RaylibHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        // Links the game opens (credits, more games) go to the desktop's browser.
+        Application.UrlOpener ??= SystemUrlOpener.Open;
         _fps = Math.Max(1, Application.TargetFrameRate);
         Raylib.SetTargetFPS(_fps);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
@@ -49,12 +52,14 @@ public sealed class RaylibHost
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
                 if (w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
                 RaylibInput.Snapshot(Input.State, h);
+                _pause.Observe(Raylib.IsWindowMinimized());
 
                 float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
                 FramesRun++;
 
                 bool last = frames != null && FramesRun >= frames;
+                GpuTextures.ReleaseAfterUnload();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));

@@ -14,7 +14,7 @@ internal static class MaterialFile
         {
             return Parse(File.ReadAllText(file), path);
         }
-        catch (Exception e) when (e is IOException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or JsonException or FormatException or ArgumentException or InvalidOperationException)
         {
             Log.Write($"material '{path}': {e.Message}");
             return null;

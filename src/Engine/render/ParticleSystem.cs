@@ -143,9 +143,18 @@ public sealed class ParticleSystem : Component
     public new bool IsAlive(bool withChildren = true)
     {
         if (_emitting || _alive > 0) return true;
-        if (!withChildren) return false;
-        foreach (var p in SceneObject.GetComponentsInChildren<ParticleSystem>(true))
-            if (p != this && (p._emitting || p._alive > 0)) return true;
+        return withChildren && AnyRunning(SceneObject);
+    }
+
+    // Asked every frame while an effect dies down: walk the tree instead of collecting it.
+    bool AnyRunning(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ParticleSystem p && p != this && !p.Destroyed && (p._emitting || p._alive > 0)) return true;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (AnyRunning(t.GetChild(i).SceneObject)) return true;
         return false;
     }
 

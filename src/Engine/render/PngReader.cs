@@ -14,7 +14,7 @@ internal static unsafe class PngReader
         {
             bytes = File.ReadAllBytes(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"texture '{name}': cannot read {file}: {e.Message}");
             return null;

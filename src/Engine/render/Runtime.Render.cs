@@ -5,6 +5,7 @@ public static partial class Runtime
     static partial void ResetRender()
     {
         RenderRegistry.Clear();
+        Overlay.Clear();
         ParticleSystem.ResetSeeds();
     }
 }

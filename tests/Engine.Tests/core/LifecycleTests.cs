@@ -78,6 +78,28 @@ public class LifecycleTests : TestWorld
     }
 
     [Fact]
+    public void AnObjectMadeInAnAwakeDuringABuildLeavesTheBuildItsOrder()
+    {
+        // What a manager instantiating a template in its Awake does while its scene is being built.
+        Runtime.BeginBuild();
+        var a = new SceneObject("a").AddComponent<Probe>();
+        a.Id = "a";
+        a.OnHook = (p, hook) =>
+        {
+            if (hook != "Awake") return true;
+            Runtime.BeginBuild();
+            new SceneObject("made").AddComponent<Probe>().Id = "m";
+            Runtime.EndBuild();
+            Calls.Add("a.Awake done");
+            return true;
+        };
+        new SceneObject("b").AddComponent<Probe>().Id = "b";
+        Runtime.EndBuild();
+
+        Assert.Equal(new[] { "a.Awake", "m.Awake", "m.OnEnable", "a.Awake done", "a.OnEnable", "b.Awake", "b.OnEnable" }, Calls);
+    }
+
+    [Fact]
     public void DeactivationSendsDisableToTheSubtreeAndReactivationEnables()
     {
         var root = new SceneObject("root");
@@ -182,5 +204,92 @@ public class HookFaultTests : TestWorld
         Assert.Equal((1, 1), (after.Awakes, after.Starts));
         Assert.Equal(1, Runtime.HookExceptions);
         Assert.True(Log.Contains("Exception in BrokenAwake.Awake on '/bad'"));
+    }
+
+    sealed class ThrowsOn : Component
+    {
+        public string Hook = "";
+        void Fail(string hook) { if (hook == Hook) throw new InvalidOperationException("broken on purpose"); }
+        protected internal override void OnDisable() => Fail("OnDisable");
+        protected internal override void OnDestroy() => Fail("OnDestroy");
+        protected internal override void OnApplicationPause(bool paused) => Fail("OnApplicationPause");
+        protected internal override void OnApplicationQuit() => Fail("OnApplicationQuit");
+    }
+
+    sealed class Witness : Component
+    {
+        public int Destroys, Pauses, Quits;
+        protected internal override void OnDestroy() => Destroys++;
+        protected internal override void OnApplicationPause(bool paused) => Pauses++;
+        protected internal override void OnApplicationQuit() => Quits++;
+    }
+
+    [Theory]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void AThrowingTeardownHookStillDestroysEverythingQueuedWithIt(string hook)
+    {
+        var bad = new SceneObject("bad");
+        bad.AddComponent<ThrowsOn>().Hook = hook;
+        var sibling = bad.AddComponent<Witness>();
+        var other = new SceneObject("other");
+        var witness = other.AddComponent<Witness>();
+        SceneObject.Destroy(bad);
+        SceneObject.Destroy(other);
+
+        Host.Step();
+
+        Assert.False(bad.IsAlive);
+        Assert.False(other.IsAlive);
+        Assert.Equal((1, 1), (sibling.Destroys, witness.Destroys));
+        Assert.Equal(1, Runtime.HookExceptions);
+        Assert.True(Log.Contains($"Exception in ThrowsOn.{hook} on '/bad'"));
+        Host.Step(); // the next frame runs normally
+    }
+
+    [Theory]
+    [InlineData("OnApplicationPause")]
+    [InlineData("OnApplicationQuit")]
+    public void AThrowingApplicationHookLeavesTheOthersTheirCall(string hook)
+    {
+        new SceneObject("bad").AddComponent<ThrowsOn>().Hook = hook;
+        var witness = new SceneObject("after").AddComponent<Witness>();
+        bool quitRaised = false;
+        Runtime.Quitting += () => quitRaised = true;
+
+        if (hook == "OnApplicationPause") Runtime.SendApplicationPause(true);
+        else Runtime.SendApplicationQuit();
+
+        Assert.Equal(hook == "OnApplicationPause" ? (1, 0) : (0, 1), (witness.Pauses, witness.Quits));
+        Assert.Equal(hook == "OnApplicationQuit", quitRaised);
+        Assert.Equal(1, Runtime.HookExceptions);
+    }
+
+    sealed class FaultyLater : Component
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+        public void Explode() => throw new InvalidOperationException("broken on purpose");
+        public System.Collections.IEnumerator ExplodeNextFrame()
+        {
+            yield return null;
+            Explode();
+        }
+    }
+
+    [Theory]
+    [InlineData("task")]
+    [InlineData("delayed call")]
+    public void AThrowingTaskOrDelayedCallCountsAsAFaultAndTheComponentKeepsRunning(string kind)
+    {
+        var c = new SceneObject("late").AddComponent<FaultyLater>();
+        if (kind == "task") c.StartCoroutine(c.ExplodeNextFrame());
+        else c.Invoke(nameof(FaultyLater.Explode), 0.05f);
+
+        Host.Step(10);
+
+        Assert.Equal(1, Runtime.HookExceptions);
+        Assert.Equal(10, c.Updates);
+        Assert.True(Log.Contains("broken on purpose"));
     }
 }

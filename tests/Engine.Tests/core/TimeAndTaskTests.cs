@@ -168,4 +168,40 @@ public class TimeAndTaskTests : TestWorld
         Assert.Equal(0f, Time.TimeSinceLevelLoad, 3);
         Assert.Equal("any", SceneManager.ActiveSceneName);
     }
+
+    [Fact]
+    public void AQuitAskedForInOneWorldDoesNotStopTheNextOne()
+    {
+        var c = new SceneObject("c").AddComponent<StepCounter>();
+        Application.Quit();
+        Host.Step(10);
+        Assert.Equal(0, c.Steps);
+
+        Runtime.Reset();
+        c = new SceneObject("c").AddComponent<StepCounter>();
+        Host.Step(10);
+
+        Assert.False(Application.IsQuitRequested);
+        Assert.True(c.Steps > 0);
+    }
+
+    sealed class ClockReader : Component
+    {
+        public float InFixed, InUpdate;
+        protected internal override void FixedUpdate() => InFixed = Time.GameTime;
+        protected internal override void Update() => InUpdate = Time.GameTime;
+    }
+
+    [Fact]
+    public void SlowFramesLeaveThePhysicsClockWithTheFrameClock()
+    {
+        // Each frame needs more physics steps than one frame may take.
+        var c = new SceneObject("c").AddComponent<ClockReader>();
+        Host.FrameTime = 0.3f;
+        Host.Step(10);
+
+        // The steps that were not taken are skipped, not owed: no lag builds up frame after frame.
+        Assert.InRange(c.InUpdate - c.InFixed, 0f, Host.FrameTime);
+        Assert.InRange(Time.GameTime - Time.FixedTime, -1e-4f, Time.FixedDeltaTime + 1e-4f);
+    }
 }

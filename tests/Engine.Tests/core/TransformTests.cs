@@ -78,4 +78,20 @@ public class TransformTests : TestWorld
         Assert.False(lose.IsAlive);
         Assert.NotNull(SceneObject.Find("next_root"));
     }
+
+    [Fact]
+    public void AKeptObjectAskedToGoBeforeAnImmediateLoadStillGoesAtTheEndOfTheFrame()
+    {
+        SceneManager.Builder = name => new SceneObject(name + "_root");
+        var kept = new SceneObject("kept");
+        SceneObject.DontDestroyOnLoad(kept);
+        SceneObject.Destroy(kept);
+
+        SceneManager.LoadSceneNow("next");
+        Assert.True(kept.IsAlive);
+        Host.Step();
+
+        Assert.False(kept.IsAlive);
+        Assert.NotNull(SceneObject.Find("next_root"));
+    }
 }

@@ -120,6 +120,7 @@ public class AssetFileTests : TestWorld
         { "materials", """{ "renderQueue": 1.5 }""" },
         { "materials", """{ "colour": [1, 1, 1] }""" },
         { "materials", """{ "texture": 5 }""" },
+        { "materials", """{ "texture": "../outside/q" }""" },
         { "materials", """{ "renderQueue": "high" }""" },
         { "materials", """[1, 2]""" },
         { "materials", """{ "color": [1, 1, 1""" },

@@ -105,4 +105,12 @@ public class DrawOrderTests : TestWorld
         Assert.Equal(2f, b.Size.X, 4);
         Assert.Equal(4f, b.Size.Y, 4);
     }
+
+    [Fact]
+    public void OverlayCommandsOfOneWorldAreGoneInTheNext()
+    {
+        Overlay.Text("score 120", new System.Numerics.Vector2(10, 10), 20, Color.White);
+        Runtime.Reset();
+        Assert.Empty(Overlay.Commands);
+    }
 }

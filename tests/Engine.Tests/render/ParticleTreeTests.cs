@@ -43,4 +43,30 @@ public class ParticleTreeTests : TestWorld
         Assert.Equal(5, parent.ParticleCount);
         Assert.Equal(7, child.ParticleCount);
     }
+
+    [Fact]
+    public void AskingWhetherATreeStillRunsLooksAtEveryLevelWithoutAllocating()
+    {
+        // An exploded charge asks this every frame until its effect is over.
+        var root = new SceneObject("blast");
+        var fire = root.AddComponent<ParticleSystem>();
+        var twin = root.AddComponent<ParticleSystem>();
+        var deep = new SceneObject("sparks", new SceneObject("smoke", root)).AddComponent<ParticleSystem>();
+        fire.Stop();
+        fire.Clear();
+        Assert.False(fire.IsAlive());
+
+        deep.Emit(1);
+        Assert.True(fire.IsAlive());
+        deep.Clear();
+        twin.Emit(1);
+        Assert.True(fire.IsAlive());
+        Assert.False(fire.IsAlive(withChildren: false));
+        twin.Clear();
+
+        fire.IsAlive();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) fire.IsAlive();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
