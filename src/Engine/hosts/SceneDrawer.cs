@@ -76,25 +76,47 @@ internal sealed class SceneDrawer
         var tris = mesh.Triangles;
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
 
+        void Emit(int v, Vector3 p)
+        {
+            var c = hasColors ? colors[v] * tint : tint;
+            var (cr, cg, cb, ca) = c.ToBytes();
+            Rlgl.Color4ub(cr, cg, cb, ca);
+            var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
+            Rlgl.TexCoord2f(tc.X, tc.Y);
+            Rlgl.Vertex3f(p.X, p.Y, 0f);
+        }
+
+        // Faces are wound clockwise as the camera sees them. Faces turned away are the backs of
+        // closed meshes (a block's rear face): drawing them too would blend a translucent block
+        // twice. The test is made on the points as the camera sees them, so turned objects come out
+        // right; a mirrored object (negative scale) swaps every winding, so its test is turned round
+        // and it looks like its mirror image rather than losing its front.
+        bool mirrored = toCamera.GetDeterminant() < 0f;
         BeginDraw(DrawMode.Triangles, texture);
         uint count = (uint)verts.Length;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             // Vertices replaced by fewer after the triangles were set: skip what points past them.
             if ((uint)tris[t] >= count || (uint)tris[t + 1] >= count || (uint)tris[t + 2] >= count) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int v = tris[t + k];
-                var c = hasColors ? colors[v] * tint : tint;
-                var (cr, cg, cb, ca) = c.ToBytes();
-                Rlgl.Color4ub(cr, cg, cb, ca);
-                var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
-                Rlgl.TexCoord2f(tc.X, tc.Y);
-                var p = Vector3.Transform(verts[v], toCamera);
-                Rlgl.Vertex3f(p.X, p.Y, 0f);
-            }
+            var p0 = Vector3.Transform(verts[tris[t]], toCamera);
+            var p1 = Vector3.Transform(verts[tris[t + 1]], toCamera);
+            var p2 = Vector3.Transform(verts[tris[t + 2]], toCamera);
+            if (FacesAway(p0, p1, p2, mirrored)) continue;
+            Emit(tris[t], p0);
+            Emit(tris[t + 1], p1);
+            Emit(tris[t + 2], p2);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// A triangle wound counter-clockwise as the camera sees it (x right, y up) faces away from it;
+    /// for a mirrored object, clockwise. Triangles seen edge-on are kept.
+    /// </summary>
+    internal static bool FacesAway(Vector3 a, Vector3 b, Vector3 c, bool mirrored)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        return mirrored ? cross < 0f : cross > 0f;
     }
 
     static void DrawSprite(SpriteRenderer r, Matrix4x4 view, uint texture)
