@@ -464,7 +464,15 @@ public static partial class Runtime
         ResetAudio();
         ResetRender();
         Phase = FramePhase.Idle;
+        WorldReset?.Invoke();
     }
+
+    /// <summary>
+    /// Raised at the end of <see cref="Reset"/>: code above the engine that keeps run-wide state of
+    /// its own (seeded chance, run counters) starts it over here, so a run after a reset repeats a
+    /// fresh process.
+    /// </summary>
+    public static event Action? WorldReset;
 }
 
 public enum FramePhase { Idle, FixedUpdate, Physics, PhysicsNotify, Update, LateUpdate, EndOfFrame }

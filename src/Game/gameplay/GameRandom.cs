@@ -20,6 +20,14 @@ public static class GameRandom
         SoundSource.reseed(SoundSource.FirstSeed);
     }
 
+    /// <summary>A fresh world starts the chance and the run's counters over, as a new process would.</summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void startOverWithEveryWorld() => Runtime.WorldReset += () =>
+    {
+        seed(AppOptions.Current.Seed ?? 1);
+        DemolitionCounters.reset();
+    };
+
     /// <summary>A float drawn uniformly from [min, max].</summary>
     public static float range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 

@@ -34,4 +34,17 @@ public class GameRandomTests : TestWorld
         GameRandom.seed(3);
         Assert.Equal(first.draw, GameRandom.range(0f, 1f));
     }
+
+    [Fact]
+    public void AFreshWorldStartsTheChanceAndTheRunCountersOver()
+    {
+        Runtime.Reset();
+        var fresh = new[] { GameRandom.range(0f, 1f), GameRandom.range(0f, 1f) };
+        DemolitionCounters.m_jointsBroken = 4;
+
+        Runtime.Reset();
+
+        Assert.Equal(fresh, new[] { GameRandom.range(0f, 1f), GameRandom.range(0f, 1f) });
+        Assert.Equal(0, DemolitionCounters.m_jointsBroken);
+    }
 }
