@@ -62,6 +62,29 @@ public partial class GuiManager : Component
         m_screenHeight = Screen.Height;
     }
 
+    // The desktop window can be resized at any time; elements placed by screen fractions and the
+    // full-screen quads were laid out for the old size and are laid out again for the new one.
+    protected override void Update()
+    {
+        if (m_screenWidth == 0f && m_screenHeight == 0f) return; // not initialised yet
+        if (Screen.Width == m_screenWidth && Screen.Height == m_screenHeight) return;
+        screenResized();
+    }
+
+    /// <summary>Places every element again for the current screen size and records that size.</summary>
+    public void screenResized()
+    {
+        m_screenWidth = Screen.Width;
+        m_screenHeight = Screen.Height;
+        for (int i = 0; i < m_elementList.Count; i++)
+        {
+            var element = m_elementList[i];
+            if (!element.Alive()) continue;
+            element.removed();
+            if (element.m_quad != null) element.m_quad.build();
+        }
+    }
+
     void initGuiElements()
     {
         m_guiCorePivot = new SceneObject(CorePivotName);

@@ -130,4 +130,45 @@ public class GuiManagerTests : GuiWorld
         Assert.Same(_manager, GuiManager.getInstance());
         Assert.True(Log.Contains("Error! Create duplicate singleton"));
     }
+
+    public static TheoryData<int, int> NewSizes => new()
+    {
+        { 800, 600 },
+        { 1600, 900 },
+        { 1280, 1000 },
+        { 1280, 720 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewSizes))]
+    public void A_window_resize_moves_fraction_placed_elements_and_stretches_the_full_screen_quad(int width, int height)
+    {
+        var corner = Element("restart", "restart", e => { e.m_isSetPosition = true; e.m_position = new Vector3(0.9f, 0.8f, 0f); });
+        var fadeObj = new SceneObject("fade");
+        fadeObj.AddComponent<MeshRenderer>();
+        Add<GuiQuad>(fadeObj);
+        var fade = Add<GuiElement>(fadeObj, e => { e.m_name = "fade"; e.m_isSetPosition = false; });
+        _manager.init();
+        _manager.postInit();
+
+        Screen.SetSize(width, height);
+        Host.Step();
+
+        var screen = _camera.WorldToScreenPoint(corner.Transform.Position);
+        Assert.Equal(0.9f * width, screen.X, 1);
+        Assert.Equal(0.8f * height, screen.Y, 1);
+        var mesh = fadeObj.GetComponent<MeshFilter>()!.SharedMesh!;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var v in mesh.Vertices)
+        {
+            var p = _camera.WorldToScreenPoint(fade.Transform.TransformPoint(v));
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        Assert.Equal(-GuiQuad.Overlap, minX, 1);
+        Assert.Equal(-GuiQuad.Overlap, minY, 1);
+        Assert.Equal(width + GuiQuad.Overlap, maxX, 1);
+        Assert.Equal(height + GuiQuad.Overlap, maxY, 1);
+        Assert.Equal((width, height), ((int)_manager.m_screenWidth, (int)_manager.m_screenHeight));
+    }
 }
