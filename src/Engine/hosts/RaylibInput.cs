@@ -27,12 +27,23 @@ internal static class RaylibInput
         for (int k = 1; k < Keys.Length; k++)
         {
             if (Keys[k] == KeyboardKey.Null) continue;
-            bool down = Raylib.IsKeyDown(Keys[k]);
-            // A tap shorter than a frame is held for this frame and let go at the next, so the
-            // game still sees it go down and up.
-            bool tapped = !down && Raylib.IsKeyPressed(Keys[k]);
-            s.Keys[k] = down || tapped;
+            s.Keys[k] = Raylib.IsKeyDown(Keys[k]);
         }
+        // A tap shorter than a frame (press and release in the same event poll) leaves raylib's key
+        // state as if nothing happened; only its queue of pressed keys remembers it. Such a key is
+        // held for this frame and let go at the next, so the game still sees it go down and up.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            int k = KeyCodeOf((KeyboardKey)key);
+            if (k > 0) s.Keys[k] = true;
+        }
+    }
+
+    static int KeyCodeOf(KeyboardKey key)
+    {
+        for (int k = 1; k < Keys.Length; k++)
+            if (Keys[k] == key) return k;
+        return 0;
     }
 
     static KeyboardKey[] BuildKeyMap()
