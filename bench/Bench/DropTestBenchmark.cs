@@ -22,45 +22,31 @@ public sealed class DropTestBenchmark : IBenchmark
 
     static void Measure(int frames, bool warm)
     {
+        // A fresh world also starts the chance and the run's counters over.
         Runtime.Reset();
-        DemolitionCounters.reset();
-        GameRandom.seed(1);
         var host = new HeadlessHost();
         var load = Stopwatch.StartNew();
         SceneManager.LoadSceneNow("drop_test");
         double loadMs = load.Elapsed.TotalMilliseconds;
         int pieces = 0;
         foreach (var block in SceneObject.FindObjectsOfType<Block>()) pieces += block.m_childCount;
-        var times = new double[frames];
-        long[] allocated = new long[frames + 1];
-        var watch = new Stopwatch();
-        allocated[0] = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            watch.Restart();
-            host.Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-            allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
-        }
+        var rec = FrameRecording.Run(host, frames);
         if (warm) return;
 
         // The first second is the structure standing; the droppers land from then on.
-        var collapse = times.Skip(60).Take(Math.Min(300, frames - 60)).OrderBy(t => t).ToArray();
-        double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        var collapse = rec.SortedTimes(60, Math.Min(300, frames - 60));
+        double P(double[] sorted, double q) => FrameRecording.Percentile(sorted, q);
         // Steady state: the last frames, once the pieces have come to rest (50 steps a second at 60 frames).
         int tail = Math.Min(120, frames / 4);
-        long tailBytes = allocated[frames] - allocated[frames - tail];
-        double steps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "drop_test load (every broken version built and parked): {0:F1} ms, {1} pieces",
             loadMs, pieces));
         Console.WriteLine(string.Format(inv, "drop_test collapse frames 60-360: p50 {0:F3} ms  p99 {1:F3} ms  max {2:F3} ms",
             P(collapse, 0.5), P(collapse, 0.99), collapse[^1]));
         int collapseEnd = Math.Min(360, frames);
-        double collapseSteps = (collapseEnd - 60) * (1.0 / 60.0) / Time.FixedDeltaTime;
         Console.WriteLine(string.Format(inv, "drop_test collapse: {0:F0} bytes per physics step (pieces switched on, effects built for breaking pieces)",
-            (allocated[collapseEnd] - allocated[60]) / collapseSteps));
-        Console.WriteLine(string.Format(inv, "drop_test settled (last {0} frames): {1:F1} bytes per physics step", tail, tailBytes / steps));
+            rec.BytesPerStep(60, collapseEnd)));
+        Console.WriteLine(string.Format(inv, "drop_test settled (last {0} frames): {1:F1} bytes per physics step", tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("drop_test " + RunReport.line());
     }
 }

@@ -33,9 +33,8 @@ public sealed class SandboxBlastBenchmark : IBenchmark
 
     static void Measure(int frames, bool warm)
     {
+        // A fresh world also starts the chance and the run's counters over.
         Runtime.Reset();
-        DemolitionCounters.reset();
-        GameRandom.seed(1);
         var host = new HeadlessHost();
         SceneManager.LoadSceneNow("sandbox_level");
         var autoplay = SceneObject.FindObjectOfType<BombAutoplay>();
@@ -52,35 +51,23 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         }
         double fanMs = fan.Elapsed.TotalMilliseconds;
 
-        var times = new double[frames];
-        var allocated = new long[frames + 1];
-        var watch = new Stopwatch();
-        allocated[0] = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            watch.Restart();
-            host.Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-            allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
-        }
+        var rec = FrameRecording.Run(host, frames);
         if (warm) return;
 
         var inv = CultureInfo.InvariantCulture;
-        double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        double P(double[] sorted, double q) => FrameRecording.Percentile(sorted, q);
         int blastFrames = Math.Min(300, frames);
-        var blast = times.Take(blastFrames).OrderBy(t => t).ToArray();
+        var blast = rec.SortedTimes(0, blastFrames);
         // The waves of radius 6 to 8 run at most 9 steps: about the first 11 frames.
         int waveFrames = Math.Min(11, frames);
-        double waveSteps = waveFrames * (1.0 / 60.0) / Time.FixedDeltaTime;
         int tail = Math.Min(120, frames / 4);
-        double tailSteps = tail * (1.0 / 60.0) / Time.FixedDeltaTime;
         Console.WriteLine(string.Format(inv, "sandbox_blast: {0} charges set off at once, ray fans and explosion start {1:F3} ms", set, fanMs));
         Console.WriteLine(string.Format(inv, "sandbox_blast frames 0-{0}: p50 {1:F3} ms  p99 {2:F3} ms  max {3:F3} ms",
             blastFrames, P(blast, 0.5), P(blast, 0.99), blast[^1]));
         Console.WriteLine(string.Format(inv, "sandbox_blast waves running: {0:F0} bytes per physics step (fragments switched on, effects started)",
-            (allocated[waveFrames] - allocated[0]) / waveSteps));
+            rec.BytesPerStep(0, waveFrames)));
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
-            tail, (allocated[frames] - allocated[frames - tail]) / tailSteps));
+            tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("sandbox_blast " + RunReport.line());
     }
 

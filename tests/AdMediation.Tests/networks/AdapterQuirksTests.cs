@@ -2,7 +2,7 @@ using Crashvale.Engine;
 
 namespace Halvenor.AdMediation.Tests;
 
-public class AdapterSpecificsTests : AdWorld
+public class AdapterQuirksTests : AdWorld
 {
     const string AdMobEntry = """{ "name": "admob", "bannerId": "b", "interstitialId": "i", "videoId": "v", "rewardVideoId": "r", "appId": "app", "localLoadTime": 0.5 }""";
 

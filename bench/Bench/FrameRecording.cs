@@ -1,0 +1,53 @@
+using Crashvale.Engine;
+
+namespace Crashvale.Bench;
+
+/// <summary>
+/// Frames stepped one by one on the headless host, with each frame's wall time and the bytes
+/// allocated on this thread before and after every frame, for the scene benchmarks to slice.
+/// </summary>
+public sealed class FrameRecording
+{
+    /// <summary>Milliseconds each frame took.</summary>
+    public readonly double[] Times;
+
+    /// <summary>Bytes allocated so far, before frame 0 at index 0 and after frame i at index i + 1.</summary>
+    public readonly long[] Allocated;
+
+    FrameRecording(int frames)
+    {
+        Times = new double[frames];
+        Allocated = new long[frames + 1];
+    }
+
+    public static FrameRecording Run(HeadlessHost host, int frames)
+    {
+        var r = new FrameRecording(frames);
+        var watch = new System.Diagnostics.Stopwatch();
+        r.Allocated[0] = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            host.Step();
+            r.Times[i] = watch.Elapsed.TotalMilliseconds;
+            r.Allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
+        }
+        return r;
+    }
+
+    /// <summary>The frame times of frames [from, from + count), sorted, for <see cref="Percentile"/>.</summary>
+    public double[] SortedTimes(int from, int count)
+    {
+        var slice = Times.AsSpan(from, count).ToArray();
+        Array.Sort(slice);
+        return slice;
+    }
+
+    public static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    /// <summary>Bytes allocated per physics step over frames [from, to), at 60 frames a second.</summary>
+    public double BytesPerStep(int from, int to) => (Allocated[to] - Allocated[from]) / StepsIn(to - from);
+
+    /// <summary>Physics steps in that many frames of the headless host's 60 frames a second.</summary>
+    public static double StepsIn(int frames) => frames * (1.0 / 60.0) / Time.FixedDeltaTime;
+}
