@@ -111,7 +111,7 @@ public class ButtonLMenu : Component
                 m_currentIndex = i;
                 if (isEnableRemove) removeButton(i);
             }
-            GuiHooks.onLMenuCurrentButton(this, m_currentButton);
+            GuiListener.getInstance()?.onLMenuCurrentButton(this, m_currentButton);
             return;
         }
     }

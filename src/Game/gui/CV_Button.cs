@@ -120,7 +120,7 @@ public class CV_Button : Component
         // (a button that is on screen from the start is never shown again to switch it back on).
         if (enabled && sign?.GetComponent<Renderer>() is { } r) r.Enabled = true;
         m_isEnabledSign = enabled;
-        GuiHooks.onButtonSingChanged(this, enabled);
+        GuiListener.getInstance()?.onButtonSingChanged(this, enabled);
     }
 
     public void updateSing() => enableSing(m_isEnabledSign);
@@ -135,7 +135,7 @@ public class CV_Button : Component
         local.X = Math.Clamp(local.X, -m_sliderLenght, m_sliderLenght);
         Transform.LocalPosition = local;
         m_sliderValue = sliderValueAt(local.X);
-        GuiHooks.onButtonSliderChanged(this, m_sliderValue);
+        GuiListener.getInstance()?.onButtonSliderChanged(this, m_sliderValue);
     }
 
     public void setSliderValue(float value)
@@ -145,7 +145,7 @@ public class CV_Button : Component
         var local = Transform.LocalPosition;
         local.X = value * 2f * m_sliderLenght - m_sliderLenght;
         Transform.LocalPosition = local;
-        GuiHooks.onButtonSliderInitChanged(this, value);
+        GuiListener.getInstance()?.onButtonSliderInitChanged(this, value);
     }
 
     float sliderValueAt(float localX) => m_sliderLenght > 0f ? (localX - m_sliderStartPosition) / (2f * m_sliderLenght) : 0f;

@@ -38,7 +38,7 @@ public partial class GuiElement
         for (int i = 0; i < m_collider.Count; i++) m_collider[i].Enabled = enabled;
         if (!enabled) return;
         m_buttonComponent?.updateSing();
-        GuiHooks.onGuiElementShow(this);
+        GuiListener.getInstance()?.onGuiElementShow(this);
     }
 
     /// <summary>Allows or blocks presses on the element and its direct child elements; it stays visible.</summary>

@@ -144,7 +144,7 @@ public partial class GuiManager : Component
     public void addLMenu(ButtonLMenu menu)
     {
         m_buttonLMenuList.Add(menu);
-        GuiHooks.onInitLMenu(menu);
+        GuiListener.getInstance()?.onInitLMenu(menu);
     }
 
     /// <summary>Registers an element made at run time (combo texts, pop-ups, the briefing).</summary>
