@@ -137,3 +137,82 @@ public class BlastEffectTests : TestWorld
         }
     }
 }
+
+/// <summary>The shipped charges' fuses while they burn, in the sandbox level headless.</summary>
+public class FuseBurnerTests : TestWorld
+{
+    readonly string _savedDataPath = Application.DataPath;
+    readonly AppOptions _savedOptions = AppOptions.Current;
+
+    public FuseBurnerTests()
+    {
+        Application.DataPath = RepositoryData();
+        Resources.UnloadUnusedAssets();
+        SceneFiles.ClearCache();
+        DemolitionCounters.reset();
+        AchievementData.forgetInstance();
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+    }
+
+    public override void Dispose()
+    {
+        AppOptions.Current = _savedOptions;
+        Application.DataPath = _savedDataPath;
+        Resources.UnloadUnusedAssets();
+        SceneFiles.ClearCache();
+        AchievementData.forgetInstance();
+        base.Dispose();
+    }
+
+    static string RepositoryData([CallerFilePath] string here = "")
+        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
+
+    [Theory]
+    [InlineData(BombType.DYNAMITE, 2f)]
+    [InlineData(BombType.BOMB, 3f)]
+    public void A_lit_fuse_glows_and_sparks_at_its_tip_pulses_in_its_last_second_and_goes_out_with_the_blast(BombType kind, float fuseSeconds)
+    {
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bomb = SceneObject.FindObjectsOfType<Bomb>().First(b => b.m_type == kind && !b.m_isLevelElement);
+        bomb.activate(true);
+        bomb.initCreate();
+        bomb.Transform.Position = new System.Numerics.Vector3(-11f, 0.5f, 0f);
+        var burner = bomb.SceneObject.GetComponentInChildren<FuseBurner>()!;
+        var glow = burner.m_glow!;
+        var sparks = burner.m_sparks!.GetComponent<ParticleSystem>()!;
+        Assert.False(glow.GetComponent<Renderer>()!.Enabled);
+
+        Assert.True(bomb.preExplode());
+        Host.Step(10);
+        Assert.True(glow.GetComponent<Renderer>()!.Enabled);
+        Assert.True(sparks.ParticleCount > 0);
+        Assert.False(burner.isWarning());
+        var fuse = burner.Transform;
+        var tip = fuse.LocalPosition.Y + fuse.LocalScale.Y * 0.5f;
+        Assert.Equal(tip, glow.Transform.LocalPosition.Y, 3);
+        float early = glow.Transform.LossyScale.X;
+        float highBefore = glow.Transform.LocalPosition.Y;
+
+        // Into the last second: the glow swells and shrinks with each pulse, and has burnt down the cord.
+        int toLastSecond = (int)((fuseSeconds - 0.9f) * 60f);
+        Host.Step(toLastSecond - 10);
+        Assert.True(burner.isWarning());
+        Assert.True(glow.Transform.LocalPosition.Y < highBefore, "the tip moves down as the fuse burns");
+        float smallest = float.MaxValue, largest = 0f;
+        for (int f = 0; f < 30 && bomb.getState() == Bomb.BombState.PRE_EXPLODE; f++)
+        {
+            Host.Step();
+            float size = glow.Transform.LossyScale.X;
+            smallest = MathF.Min(smallest, size);
+            largest = MathF.Max(largest, size);
+        }
+        Assert.True(largest > early * 1.8f && smallest < largest * 0.7f, $"pulses between {smallest} and {largest}");
+
+        Assert.True(Host.StepUntil(() => bomb.getState() == Bomb.BombState.EXPLODED, 120));
+        Host.Step();
+        Assert.False(glow.GetComponent<Renderer>()!.Enabled);
+        Assert.False(sparks.IsPlaying); // no new sparks; those in the air burn out
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+}
