@@ -42,6 +42,11 @@ public static partial class SceneManager
 
     public static bool IsLoadPending => _pending != null;
 
+    /// <summary>The scene whose file is being built (its objects wake up inside it), else the active one.</summary>
+    public static string BuildingSceneName => _building ?? ActiveSceneName;
+
+    static string? _building;
+
     /// <summary>
     /// Requests the scene; it replaces the current one at the end of this frame. A scene that does
     /// not exist or does not read is refused here, at the call, and the current scene stays.
@@ -61,7 +66,15 @@ public static partial class SceneManager
         Validator?.Invoke(name);
         Runtime.DestroySceneObjects();
         var builder = Builder ?? throw new InvalidOperationException("no scene builder is installed");
-        builder(name);
+        _building = name;
+        try
+        {
+            builder(name);
+        }
+        finally
+        {
+            _building = null;
+        }
         ActiveSceneName = name;
         Time.MarkLevelLoaded();
         SceneLoaded?.Invoke(name);

@@ -27,7 +27,10 @@ public static class Input
 
     public static Vector3 mousePosition { get; private set; }
     public static Vector2 MouseScrollDelta { get; private set; }
-    public static bool touchSupported => TouchEmulation;
+    public static bool touchSupported => TouchEmulation || (Script?.HasTouches ?? false);
+
+    /// <summary>A scripted timeline (--input) that writes into <see cref="State"/> before each snapshot; null for none.</summary>
+    public static InputScript? Script { get; set; }
     public static int touchCount => _touchCount;
 
     public static bool GetMouseButton(int button) => button >= 0 && button < MouseButtons && _held[button];
@@ -55,6 +58,7 @@ public static class Input
     internal static void BeginFrame()
     {
         var s = State;
+        Script?.Apply(s, Time.FrameCount - 1, Screen.Width, Screen.Height);
         for (int b = 0; b < MouseButtons; b++)
         {
             bool now = s.MouseButtons[b];
@@ -75,7 +79,8 @@ public static class Input
         MouseScrollDelta = new Vector2(0f, s.Wheel);
         s.Wheel = 0f;
 
-        if (TouchEmulation) EmulateTouch();
+        // Fingers the timeline moves come first; otherwise --touch makes the mouse finger 0.
+        if (TouchEmulation && s.TouchCount == 0) EmulateTouch();
         else
         {
             _touchCount = Math.Min(s.TouchCount, _touches.Length);
@@ -122,6 +127,7 @@ public static class Input
         mousePosition = Vector3.Zero;
         MouseScrollDelta = Vector2.Zero;
         TouchEmulation = false;
+        Script = null;
     }
 }
 

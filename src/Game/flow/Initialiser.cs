@@ -40,13 +40,15 @@ public class Initialiser : Component
         gui?.postInit();
         LevelSystem.getInstance()?.init();
         // Score and play state.
+        StateListener.getInstance()?.init();
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
         // The location screen and the main menu.
         SoundManager.getInstance()?.init();
         BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();
         SaveSystem.getInstance()?.restoreConfig();
-        // The briefing and the end-of-game listener.
+        Briefing.getInstance()?.init(false);
+        FinalInputListener.getInstance()?.init();
         Time.TimeScale = 1f;
     }
 
