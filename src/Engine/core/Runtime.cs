@@ -192,6 +192,7 @@ public static partial class Runtime
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
         SceneManager.ApplyPendingLoad();
+        SaveNotice.Draw();
         Phase = FramePhase.Idle;
         Time.EndFrame();
     }
@@ -429,6 +430,8 @@ public static partial class Runtime
                     try { c.OnApplicationPause(paused); }
                     catch (Exception e) { ReportHookException(c, "OnApplicationPause", e); }
                 }
+        // What the game just saved, and anything the disk refused earlier, gets its chance now.
+        if (paused) PlayerPrefs.Save();
     }
 
     public static void SendApplicationQuit()
@@ -443,6 +446,7 @@ public static partial class Runtime
                     catch (Exception e) { ReportHookException(c, "OnApplicationQuit", e); }
                 }
         Quitting?.Invoke();
+        PlayerPrefs.Shutdown();
     }
 
     /// <summary>Destroys everything (persistent objects too) and restarts the clocks: a fresh world for a test or tool.</summary>
@@ -467,6 +471,7 @@ public static partial class Runtime
         Input.Reset();
         Application.ResetQuit();
         Quitting = null;
+        SaveNotice.Reset();
         HookExceptions = 0;
         ResetPhysics();
         ResetAudio();

@@ -36,10 +36,11 @@ public class Initialiser : Component
         var camera = CameraController.getInstance();
         camera?.init();
         if (gui != null) FontManager.getInstance()?.init(gui.m_guiCorePivot);
-        // Bonus boxes.
+        blocks?.initBonusBox();
         gui?.postInit();
         LevelSystem.getInstance()?.init();
-        // Score and play state.
+        ScoreSystem.getInstance()?.init();
+        StateListener.getInstance()?.init();
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
         // The location screen and the main menu.
         SoundManager.getInstance()?.init();
