@@ -13,18 +13,12 @@ public class BonusBox : SceneObjectBase
     public void init() { }
 }
 
-
-
-public class AddScore : Component { }
-
-public class AddScoreShow : Component
+public static class GameServiceHub
 {
-    static AddScoreShow? m_instance;
-    public static AddScoreShow? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public void create(AddScore obj, System.Numerics.Vector3 move, bool isLocalMove) { }
+    /// <summary>Reports made so far (id, percent), until the game services keep them.</summary>
+    public static readonly List<(string id, double percent)> m_reported = new();
+    public static void ReportAchievement(string id, double percent) => m_reported.Add((id, percent));
 }
-
 
 public static class AchievementCreator
 {
@@ -36,82 +30,6 @@ public static class AchievementCreator
     public static int m_10LevelsInARowId = -1, m_20LevelsInARowId = -1;
 }
 
-public class StateListener : Component
-{
-    public enum State { PLAY = 0, PAUSE = 1, LEVEL_FINISH = 2, MEET_BOMB = 3 }
-    static StateListener? m_instance;
-    public static StateListener? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public string m_guiElementMenu = "";
-    public string m_guiElementLevelFinish = "";
-    public string[] m_guiElementMove = Array.Empty<string>();
-    public GuiElement? m_guiMenuPause, m_guiLevelFinish;
-    public List<MoveController> m_moveControllers = new();
-    public State m_state;
-    public State getState() => m_state;
-    public void setState(State state) => m_state = state;
-    public bool isPlay() => m_state == State.PLAY;
-    public void init()
-    {
-        var gui = GuiManager.getInstance();
-        m_guiMenuPause = gui?.getElement(m_guiElementMenu);
-        m_guiLevelFinish = gui?.getElement(m_guiElementLevelFinish);
-        for (int i = 0; i < m_guiElementMove.Length; i++)
-        {
-            var mover = gui?.getObjectOfElement(m_guiElementMove[i])?.GetComponent<MoveController>();
-            if (mover != null) m_moveControllers.Add(mover);
-        }
-        m_state = State.PLAY;
-    }
-    public void pause()
-    {
-        if (m_state != State.PLAY) return;
-        BombButtonController.getInstance()?.enableColliderButtons(false);
-        m_guiMenuPause?.startAnimScale(true, 12f, 0.1f, 0.65f);
-        Time.TimeScale = 0.0001f;
-        m_state = State.PAUSE;
-        SoundManager.getInstance()?.soundPause();
-        hideGUIinGame(false);
-    }
-    public void resume(bool isReturnButton, bool isSetState)
-    {
-        BombButtonController.getInstance()?.enableColliderButtons(true);
-        if (m_state == State.LEVEL_FINISH) m_guiLevelFinish?.startAnimScale(false, 12f, 0.1f, 0.65f);
-        else if (m_state == State.PAUSE)
-        {
-            SoundManager.getInstance()?.soundResume();
-            m_guiMenuPause?.startAnimScale(false, 12f, 0.1f, 0.65f);
-        }
-        Time.TimeScale = 1f;
-        if (isSetState) m_state = State.PLAY;
-        if (isReturnButton) showGUIinGame();
-    }
-    public void levelFinish()
-    {
-        if (m_state != State.PLAY) return;
-        m_state = State.LEVEL_FINISH;
-        var input = InputListener.getInstance();
-        if (input != null) input.Enabled = true;
-        m_guiLevelFinish?.startAnimScale(true, 12f, 0.1f, 0.65f);
-        for (int i = 0; i < m_moveControllers.Count; i++) m_moveControllers[i].start(false);
-    }
-    public void hideGUIinGame(bool immediately)
-    {
-        for (int i = 0; i < m_moveControllers.Count; i++) m_moveControllers[i].start(immediately);
-    }
-    public void showGUIinGame()
-    {
-        for (int i = 0; i < m_moveControllers.Count; i++) m_moveControllers[i].startReturn(false);
-    }
-    public void addMoveController(MoveController c) { if (!m_moveControllers.Contains(c)) m_moveControllers.Add(c); }
-    public void removeMoveController(MoveController c) => m_moveControllers.Remove(c);
-}
-
-
-}
-
-namespace Crashvale.Game
-{
 public partial class ScoreSystem
 {
     /// <summary>The sum of the best scores of every open level in every opened location.</summary>
@@ -130,4 +48,5 @@ public partial class ScoreSystem
         return total;
     }
 }
+
 }

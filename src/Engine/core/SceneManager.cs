@@ -47,6 +47,9 @@ public static partial class SceneManager
 
     static string? _building;
 
+    /// <summary>Scenes built since start-up; the window host uploads a new scene's textures when it grows.</summary>
+    internal static int LoadCount { get; private set; }
+
     /// <summary>
     /// Requests the scene; it replaces the current one at the end of this frame. A scene that does
     /// not exist or does not read is refused here, at the call, and the current scene stays.
@@ -76,6 +79,7 @@ public static partial class SceneManager
             _building = null;
         }
         ActiveSceneName = name;
+        LoadCount++;
         Time.MarkLevelLoaded();
         SceneLoaded?.Invoke(name);
     }
