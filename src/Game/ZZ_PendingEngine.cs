@@ -58,6 +58,8 @@ public class InputListener : Component
     public static InputListener? getInstance() => Singletons.live(m_instance);
     protected override void Awake() => Singletons.register(ref m_instance, this);
     public bool m_disabledParticles;
+    public int m_skipLevelCalls;
+    public void SkipLevel() => m_skipLevelCalls++;
 }
 
 public static class AchievementCreator
@@ -77,6 +79,7 @@ public class StateListener : Component
     public State m_state;
     public State getState() => m_state;
     public void setState(State state) => m_state = state;
+    public void resume(bool isResumeSound, bool isResumeGui) => m_state = State.PLAY;
 }
 
 

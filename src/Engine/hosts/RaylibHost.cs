@@ -66,6 +66,7 @@ public sealed class RaylibHost
                 _scene.Draw(cam);
                 _overlay.Draw(h);
                 Overlay.Clear();
+                Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
             }
@@ -88,7 +89,12 @@ public sealed class RaylibHost
         Raylib.CloseWindow();
     }
 
-    static void Capture(string file)
+    static readonly Action<string> _saveShot = file =>
+    {
+        if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
+    };
+
+    static bool Capture(string file)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
@@ -97,7 +103,14 @@ public sealed class RaylibHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, file)) Log.Write($"screenshot could not be written to {file}");
+            if (Raylib.ExportImage(img, file)) return true;
+            Log.Write($"screenshot could not be written to {file}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"screenshot could not be written to {file}: {e.Message}");
+            return false;
         }
         finally
         {
