@@ -44,6 +44,8 @@ public class AppOptionsTests
         { "--set", "--set needs a value" },
         { "--set analytics", "--set needs KEY=VALUE" },
         { "--set =1", "--set needs KEY=VALUE" },
+        { "--frame-times", "--frame-times needs a value" },
+        { "--frame-times=", "--frame-times needs a file name" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -51,6 +53,13 @@ public class AppOptionsTests
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void FrameTimesNamesItsFile()
+    {
+        Assert.Equal("/tmp/t.txt", AppOptions.Parse(Split("--scene sandbox_level --frame-times /tmp/t.txt")).FrameTimes);
+        Assert.Null(AppOptions.Parse(Split("--scene sandbox_level")).FrameTimes);
     }
 
     [Fact]
