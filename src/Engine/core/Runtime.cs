@@ -68,8 +68,15 @@ public static partial class Runtime
         _pendingAwake.Clear();
     }
 
+    /// <summary>
+    /// Grows whenever a component joins or leaves any object, so that what is worked out from the
+    /// components an object carries (who hears contacts) can be kept until it may have changed.
+    /// </summary>
+    internal static int ComponentsVersion { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
+        ComponentsVersion++;
         if (c.HookSet.Update) _update.Add(c);
         if (c.HookSet.FixedUpdate) _fixed.Add(c);
         if (c.HookSet.LateUpdate) _late.Add(c);
@@ -340,6 +347,7 @@ public static partial class Runtime
         }
         c.Destroyed = true;
         c.SceneObject.ComponentList.Remove(c);
+        ComponentsVersion++;
         _listsDirty = true;
     }
 
