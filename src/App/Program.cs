@@ -63,11 +63,19 @@ public static class Program
                 return SceneFailed(e);
             }
             Runtime.SendApplicationQuit();
-            if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-            return 0;
+            return Finish(options);
         }
 
-        var window = new RaylibHost(audio: !options.Mute);
+        RaylibHost window;
+        try
+        {
+            window = new RaylibHost(audio: !options.Mute);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         if (!OpenFirstScene(options.Scene))
         {
             window.Close();
@@ -81,6 +89,14 @@ public static class Program
         {
             return SceneFailed(e);
         }
+        return Finish(options);
+    }
+
+    // A data file the game cannot run without stopped the run ("Cannot start: ..." is in the log
+    // already): no report of a scene that never really ran, and a failure status.
+    static int Finish(AppOptions options)
+    {
+        if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
     }
