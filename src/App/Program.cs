@@ -41,6 +41,7 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        ApplySettings(options);
         // Scene files name the ad library's components, which no code of the program touches before a
         // scene is built; loading its assembly here puts them in the scene loader's reach.
         _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
@@ -72,13 +73,21 @@ public static class Program
                 return SceneFailed(e);
             }
             Runtime.SendApplicationQuit();
-            if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-            return 0;
+            return Finish(options);
         }
 
-        // An attempt being recorded keeps to the fixed clock, as headless runs do, so that playing
-        // it back headless gives the same run.
-        var window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
+        RaylibHost window;
+        try
+        {
+            // An attempt being recorded keeps to the fixed clock, as headless runs do, so that
+            // playing it back headless gives the same run.
+            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
         if (!OpenFirstScene(options.Scene))
         {
             window.Close();
@@ -92,6 +101,14 @@ public static class Program
         {
             return SceneFailed(e);
         }
+        return Finish(options);
+    }
+
+    // A data file the game cannot run without stopped the run ("Cannot start: ..." is in the log
+    // already): no report of a scene that never really ran, and a failure status.
+    static int Finish(AppOptions options)
+    {
+        if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
     }
@@ -115,6 +132,17 @@ public static class Program
             Crashvale.Game.AttemptTracker.m_playback = attempt;
         }
         Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
+    }
+
+    static void ApplySettings(AppOptions options)
+    {
+        foreach (var (key, value) in options.Settings)
+        {
+            if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                PlayerPrefs.SetInt(key, n);
+            else PlayerPrefs.SetString(key, value);
+        }
+        if (options.Settings.Count > 0) PlayerPrefs.Save();
     }
 
     // A scene the game switched to during the run could not be built: say which and why.

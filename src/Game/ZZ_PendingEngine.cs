@@ -13,13 +13,6 @@ public class BonusBox : SceneObjectBase
     public void init() { }
 }
 
-public static class GameServiceHub
-{
-    /// <summary>Reports made so far (id, percent), until the game services keep them.</summary>
-    public static readonly List<(string id, double percent)> m_reported = new();
-    public static void ReportAchievement(string id, double percent) => m_reported.Add((id, percent));
-}
-
 public static class AchievementCreator
 {
     public static int m_smashed100GlassBlockId = -1, m_smashed500GlassBlockId = -1;

@@ -41,6 +41,11 @@ public sealed class AppOptions
     /// <summary>Whether --scene was given (an attempt file otherwise names the scene).</summary>
     public bool SceneGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Draw the debug drawer's segments (the placement probes among them) over the scene.</summary>
+    public bool DebugDraw { get; private set; }
+    /// <summary>Preference-store settings given with --set, in order, written before the first scene.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings => _settings;
+    readonly List<KeyValuePair<string, string>> _settings = new();
 
     public const string Usage =
         "usage: CrashVale [options]\n" +
@@ -64,6 +69,9 @@ public sealed class AppOptions
         "  --placements FILE      play the attempt in FILE (its level, edition and seed\n" +
         "                         unless --scene, --edition or --seed say otherwise)\n" +
         "  --input FILE           feed the mouse, touch and key events of a timeline file\n" +
+        "  --debug-draw           draw the debug lines (placement probes) over the scene\n" +
+        "  --set KEY=VALUE        write a setting to the preference store before starting\n" +
+        "                         (whole numbers as integers, anything else as text)\n" +
         "  --help                 this text";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
@@ -122,6 +130,8 @@ public sealed class AppOptions
                 case "--record": o.Record = FileName(arg, Value()); break;
                 case "--placements": o.Placements = FileName(arg, Value()); break;
                 case "--input": o.InputFile = FileName(arg, Value()); break;
+                case "--debug-draw": NoValue(); o.DebugDraw = true; break;
+                case "--set": o._settings.Add(Setting(Value())); break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
@@ -156,6 +166,13 @@ public sealed class AppOptions
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
                 throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
         return name;
+    }
+
+    static KeyValuePair<string, string> Setting(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0 || text.IndexOf('\0') >= 0) throw new FormatException($"--set needs KEY=VALUE, not '{text}'");
+        return new KeyValuePair<string, string>(text[..eq], text[(eq + 1)..]);
     }
 
     static T OneOf<T>(string option, string value, params string[] names) where T : struct, Enum

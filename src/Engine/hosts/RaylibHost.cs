@@ -21,12 +21,24 @@ public sealed class RaylibHost
     int _fps;
     bool _fullscreen;
 
-    /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
+    const string Instead = "run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
+
+    /// <summary>
+    /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
+    /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
+    /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        // raylib's window library speaks X11 here; without a display it would fail and leave raylib crashing on the next call.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
+            throw new WindowUnavailableException($"no display found (DISPLAY is not set): the window needs one; {Instead}");
+        NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException($"the window could not be opened{(string.IsNullOrEmpty(display) ? "" : " on display " + display)}; {Instead}");
         FitDesktop(width, height);
         // Links the game opens (credits, more games) go to the desktop's browser.
         Application.UrlOpener ??= SystemUrlOpener.Open;
@@ -77,6 +89,7 @@ public sealed class RaylibHost
                 _scene.Draw(cam);
                 _overlay.Draw(h);
                 Overlay.Clear();
+                Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
                 log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
@@ -131,7 +144,12 @@ public sealed class RaylibHost
         _fullscreen = on;
     }
 
-    static void Capture(string file)
+    static readonly Action<string> _saveShot = file =>
+    {
+        if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
+    };
+
+    static bool Capture(string file)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
@@ -140,7 +158,14 @@ public sealed class RaylibHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, file)) Log.Write($"screenshot could not be written to {file}");
+            if (Raylib.ExportImage(img, file)) return true;
+            Log.Write($"screenshot could not be written to {file}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"screenshot could not be written to {file}: {e.Message}");
+            return false;
         }
         finally
         {
