@@ -31,6 +31,7 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        ApplySettings(options);
         // Scene files name the ad library's components, which no code of the program touches before a
         // scene is built; loading its assembly here puts them in the scene loader's reach.
         _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
@@ -98,6 +99,17 @@ public static class Program
         if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
+    }
+
+    static void ApplySettings(AppOptions options)
+    {
+        foreach (var (key, value) in options.Settings)
+        {
+            if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                PlayerPrefs.SetInt(key, n);
+            else PlayerPrefs.SetString(key, value);
+        }
+        if (options.Settings.Count > 0) PlayerPrefs.Save();
     }
 
     // A scene the game switched to during the run could not be built: say which and why.

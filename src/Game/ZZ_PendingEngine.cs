@@ -77,15 +77,10 @@ public class InputListener : Component
     protected override void Awake() => Singletons.register(ref m_instance, this);
     public enum LoadType { SELECT_SEASONS = 0, RESTART = 1, NEXT_LEVEL = 2, NONE = 3 }
     public bool m_disabledParticles;
+    public int m_skipLevelCalls;
+    public void SkipLevel() => m_skipLevelCalls++;
     public LoadType m_loadType = LoadType.NONE;
     public LoadType getLoadState() => m_loadType;
-}
-
-public static class GameServiceHub
-{
-    /// <summary>Reports made so far (id, percent), until the game services keep them.</summary>
-    public static readonly List<(string id, double percent)> m_reported = new();
-    public static void ReportAchievement(string id, double percent) => m_reported.Add((id, percent));
 }
 
 public static class AchievementCreator

@@ -33,6 +33,11 @@ public sealed class AppOptions
     /// <summary>In a level, place one charge at each of the level's hint spots, set them off and let it run.</summary>
     public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Draw the debug drawer's segments (the placement probes among them) over the scene.</summary>
+    public bool DebugDraw { get; private set; }
+    /// <summary>Preference-store settings given with --set, in order, written before the first scene.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings => _settings;
+    readonly List<KeyValuePair<string, string>> _settings = new();
 
     public const string Usage =
         "usage: CrashVale [options]\n" +
@@ -52,6 +57,9 @@ public sealed class AppOptions
         "  --mute                 no sound device\n" +
         "  --report               print what the run destroyed and scored on exit\n" +
         "  --autoplay             in a level, place the charges at its hint spots and set them off\n" +
+        "  --debug-draw           draw the debug lines (placement probes) over the scene\n" +
+        "  --set KEY=VALUE        write a setting to the preference store before starting\n" +
+        "                         (whole numbers as integers, anything else as text)\n" +
         "  --help                 this text";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
@@ -107,6 +115,8 @@ public sealed class AppOptions
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--report": NoValue(); o.Report = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--debug-draw": NoValue(); o.DebugDraw = true; break;
+                case "--set": o._settings.Add(Setting(Value())); break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
@@ -122,6 +132,13 @@ public sealed class AppOptions
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
                 throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
         return name;
+    }
+
+    static KeyValuePair<string, string> Setting(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0 || text.IndexOf('\0') >= 0) throw new FormatException($"--set needs KEY=VALUE, not '{text}'");
+        return new KeyValuePair<string, string>(text[..eq], text[(eq + 1)..]);
     }
 
     static T OneOf<T>(string option, string value, params string[] names) where T : struct, Enum

@@ -491,6 +491,7 @@ public static partial class Runtime
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Screen.ResetRequests();
         Application.ResetQuit();
         Quitting = null;
         StartFailure = null;

@@ -86,6 +86,7 @@ public sealed class RaylibHost
                 _scene.Draw(cam);
                 _overlay.Draw(h);
                 Overlay.Clear();
+                Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
                 log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
@@ -140,7 +141,12 @@ public sealed class RaylibHost
         _fullscreen = on;
     }
 
-    static void Capture(string file)
+    static readonly Action<string> _saveShot = file =>
+    {
+        if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
+    };
+
+    static bool Capture(string file)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
@@ -149,7 +155,14 @@ public sealed class RaylibHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, file)) Log.Write($"screenshot could not be written to {file}");
+            if (Raylib.ExportImage(img, file)) return true;
+            Log.Write($"screenshot could not be written to {file}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"screenshot could not be written to {file}: {e.Message}");
+            return false;
         }
         finally
         {
