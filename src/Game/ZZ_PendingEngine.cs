@@ -88,13 +88,6 @@ public static class GameServiceHub
     public static void ReportAchievement(string id, double percent) => m_reported.Add((id, percent));
 }
 
-public static class AchievementCreator
-{
-    public static int m_smashed100GlassBlockId = -1, m_smashed500GlassBlockId = -1;
-    public static int m_rockBlockSmasherOneId = -1, m_rockBlockSmasherTwoId = -1;
-    public static int m_MasterComboOneId = -1, m_MasterComboTwoId = -1;
-    public static int m_exp100BombsId = -1, m_exp500BombsId = -1, m_exp1000BombsId = -1;
-}
 
 
 
