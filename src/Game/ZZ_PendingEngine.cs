@@ -4,17 +4,6 @@ using Crashvale.Engine;
 namespace Crashvale.Game
 {
 
-public class BonusBox : SceneObjectBase
-{
-    public enum StateAnim { UNACTIVE = 0, MOVE_TO_BUTTON = 1, WAIT_DESTROY = 2, DESTROYED = 3 }
-    public BombType m_bombType;
-    public StateAnim m_stateAnim;
-    public StateAnim getStateAnim() => m_stateAnim;
-    public void init() { }
-}
-
-
-
 public class BombButtonController : Component
 {
     static BombButtonController? m_instance;
@@ -34,6 +23,8 @@ public class BombButtonController : Component
         _lastPayout = Time.GameTime;
     }
     public bool isAddScore() => _isAddScore;
+    public ButtonLMenu? m_buttonMenu;
+    public ButtonLMenu? getMenu() => m_buttonMenu;
     public void enableColliderButtons(bool enabled) => m_collidersEnabled = enabled;
     // One leftover charge every 0.51 s of game time, as the buttons pay them out.
     protected override void FixedUpdate()

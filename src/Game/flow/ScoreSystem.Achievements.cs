@@ -9,9 +9,18 @@ public partial class ScoreSystem
     public struct AchievQueue
     {
         public int m_numAchiev;
+        /// <summary>The achievement the board names.</summary>
+        public string m_name;
 
-        public AchievQueue(int numAchiev) => m_numAchiev = numAchiev;
+        public AchievQueue(int numAchiev, string name)
+        {
+            m_numAchiev = numAchiev;
+            m_name = name;
+        }
     }
+
+    /// <summary>Language tags of the achievements' shown names are this prefix and the name.</summary>
+    public const string AchievementNameTagPrefix = "achiev_name_";
 
     /// <summary>Real seconds a board stays up before it leaves.</summary>
     public const float BoardShowTime = 2.5f;
@@ -20,7 +29,10 @@ public partial class ScoreSystem
 
     public string m_guiAchievementName = "";
     public string m_textNumAchievementName = "";
+    /// <summary>Element name of the board's child text that names the achievement; empty for a board without one.</summary>
+    public string m_textNameAchievementName = "";
     public GuiElement? m_textNumAchievement;
+    public GuiElement? m_textNameAchievement;
     public GuiElement? m_guiAchievement;
     public int m_numAchievementsEarned;
     public bool m_showAchievBoard;
@@ -42,6 +54,7 @@ public partial class ScoreSystem
         if (m_guiAchievement == null) return;
         m_guiAchievement.activate(false, true, true);
         m_textNumAchievement = m_guiAchievement.getChild(m_textNumAchievementName);
+        if (m_textNameAchievementName.Length > 0) m_textNameAchievement = m_guiAchievement.getChild(m_textNameAchievementName);
         _boardAnimation = m_guiAchievement.GetComponent<Animation>();
         if (_boardAnimation == null) return;
         // The board runs on real time, driven from here, so that it also plays while the game is paused.
@@ -71,7 +84,7 @@ public partial class ScoreSystem
         achiev.setEarned(true, true);
         m_numAchievementsEarned++;
         SaveSystem.getInstance()?.saveAchievementEarned(achiev.getName(), true);
-        m_achiveQueue.Insert(0, new AchievQueue(m_numAchievementsEarned));
+        m_achiveQueue.Insert(0, new AchievQueue(m_numAchievementsEarned, achiev.getName()));
         m_activeAchievementBehaviorList.Remove(achiev);
         DemolitionCounters.m_achievementsEarned.Add(achiev.getName());
     }
@@ -99,6 +112,16 @@ public partial class ScoreSystem
         text?.setText(string.Create(CultureInfo.InvariantCulture, $"{num}/{m_achievementBehaviorList.Count}"));
     }
 
+    /// <summary>The board's name line: the achievement's shown name from the language table, else its own name.</summary>
+    void setNameOnBoard(string name)
+    {
+        var text = m_textNameAchievement != null ? m_textNameAchievement.m_textAreaComponent ?? m_textNameAchievement.GetComponent<TextArea>() : null;
+        if (text == null) return;
+        var language = LanguageManager.getInstance();
+        string shown = language != null && language.hasValue(AchievementNameTagPrefix + name) ? language.getValue(AchievementNameTagPrefix + name) : name;
+        text.setText(shown);
+    }
+
     void updateBoard()
     {
         if (m_achiveQueue.Count == 0 || !m_guiAchievement.Alive()) return;
@@ -107,7 +130,9 @@ public partial class ScoreSystem
         if (!m_showAchievBoard && !m_hideAchievBoard)
         {
             m_guiAchievement!.activate(true, true, true);
-            setNumAchieventOnBoard(m_achiveQueue[m_achiveQueue.Count - 1].m_numAchiev);
+            var entry = m_achiveQueue[m_achiveQueue.Count - 1];
+            setNumAchieventOnBoard(entry.m_numAchiev);
+            setNameOnBoard(entry.m_name);
             m_showAchievBoard = true;
             m_timeShowAchievBoard = now;
             startAnimation(m_achievBoarsAnimShow);

@@ -51,10 +51,13 @@ public partial class ScoreSystem : Component
     /// <summary>Adds <paramref name="score"/> points, times the combo when the combo is 2 or more.</summary>
     public void addScore(int score, int numCombo)
     {
-        m_score += score * (numCombo >= 2 ? numCombo : 1);
+        m_score += points(score, numCombo);
         m_isScoreChanged = true;
         m_scoreChangedTime = Time.RealtimeSinceStartup;
     }
+
+    /// <summary>What an event is worth: the points, times the combo when the combo is 2 or more.</summary>
+    public static int points(int score, int numCombo) => score * (numCombo >= 2 ? numCombo : 1);
 
     protected override void Update()
     {
