@@ -70,7 +70,7 @@ public partial class ScoreSystem : Component
     }
 
     /// <summary>The best scores of every open level of every opened location: the leaderboard's figure.</summary>
-    public int getOverallScore()
+    public static int getOverallScore()
     {
         var levels = LevelSystem.getInstance();
         if (levels == null) return 0;

@@ -121,31 +121,34 @@ public class AchievementTests : FlowWorld
     [InlineData("amazon", "crash_vale_combo_2")]
     [InlineData("googleplay", "")]
     [InlineData("galaxy", "")]
-    public void Only_the_amazon_build_reports_an_earned_achievement_to_its_game_service(string store, string reported)
+    public void Only_the_amazon_build_reports_an_earned_achievement_to_its_game_service(string store, string serviceId)
     {
+        var hub = new SceneObject("services").AddComponent<GameServiceHub>();
         var score = Scene(store: store);
-        GameServiceHub.m_reported.Clear();
         Data.setData(Data.m_countComboIndex, 25);
 
         score.updateAchievement(AchievementCreator.m_MasterComboTwoId);
 
-        Assert.True(score.m_achievementBehaviorList[AchievementCreator.m_MasterComboTwoId].isEarned());
-        if (reported.Length == 0) Assert.Empty(GameServiceHub.m_reported);
-        else Assert.Equal(new[] { (reported, 100.0) }, GameServiceHub.m_reported);
+        var achievement = score.m_achievementBehaviorList[AchievementCreator.m_MasterComboTwoId];
+        Assert.True(achievement.isEarned());
+        Assert.Equal(serviceId, achievement.m_achievementGameCenterID);
+        Assert.Equal(serviceId.Length > 0, hub.isUnlockedAchievementInLevel);
     }
 
     [Fact]
     public void An_earned_achievement_is_not_tested_again_and_restored_flags_are_not_reported()
     {
         PlayerPrefs.SetInt("achiev_MasterComboOne", 1);
+        var hub = new SceneObject("services").AddComponent<GameServiceHub>();
         var score = Scene(store: "amazon");
-        GameServiceHub.m_reported.Clear();
+        Assert.False(hub.isUnlockedAchievementInLevel);
         Data.setData(Data.m_countComboIndex, 25);
 
         score.updateAchievement(AchievementCreator.m_MasterComboOneId);
+        Assert.False(hub.isUnlockedAchievementInLevel);
         score.updateAchievement(AchievementCreator.m_MasterComboTwoId);
 
-        Assert.Equal(new[] { "crash_vale_combo_2" }, GameServiceHub.m_reported.Select(r => r.id));
+        Assert.True(hub.isUnlockedAchievementInLevel);
         Assert.Equal(2, score.m_numAchievementsEarned);
         Assert.Single(score.m_achiveQueue);
     }

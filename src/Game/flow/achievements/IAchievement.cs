@@ -40,7 +40,7 @@ public abstract class IAchievement
 
     public void reportGC()
     {
-        if (m_isEarned && m_achievementGameCenterID.Length > 0) GameServiceHub.ReportAchievement(m_achievementGameCenterID, ReportedPercent);
+        if (m_isEarned && m_achievementGameCenterID.Length > 0) GameServiceHub.getInstance()?.ReportAchievement(m_achievementGameCenterID, ReportedPercent);
     }
 
     public string getName() => m_name;
