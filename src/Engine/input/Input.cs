@@ -29,7 +29,10 @@ public static class Input
 
     public static Vector3 mousePosition { get; private set; }
     public static Vector2 MouseScrollDelta => Suspended ? Vector2.Zero : _scroll;
-    public static bool touchSupported => TouchEmulation;
+    public static bool touchSupported => TouchEmulation || (Script?.HasTouches ?? false);
+
+    /// <summary>A scripted timeline (--input) that writes into <see cref="State"/> before each snapshot; null for none.</summary>
+    public static InputScript? Script { get; set; }
     public static int touchCount => Suspended ? 0 : _touchCount;
 
     static readonly List<object> _covers = new();
@@ -88,6 +91,7 @@ public static class Input
     internal static void BeginFrame()
     {
         var s = State;
+        Script?.Apply(s, Time.FrameCount - 1, Screen.Width, Screen.Height);
         for (int b = 0; b < MouseButtons; b++)
         {
             bool now = s.MouseButtons[b];
@@ -108,7 +112,8 @@ public static class Input
         _scroll = new Vector2(0f, s.Wheel);
         s.Wheel = 0f;
 
-        if (TouchEmulation) EmulateTouch();
+        // Fingers the timeline moves come first; otherwise --touch makes the mouse finger 0.
+        if (TouchEmulation && s.TouchCount == 0) EmulateTouch();
         else
         {
             _touchCount = Math.Min(s.TouchCount, _touches.Length);
@@ -156,6 +161,7 @@ public static class Input
         _scroll = Vector2.Zero;
         TouchEmulation = false;
         _covers.Clear();
+        Script = null;
         deviceOrientation = DeviceOrientation.Unknown;
     }
 }
