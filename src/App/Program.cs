@@ -23,6 +23,16 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // The files of --input and --placements are read and checked before anything is played.
+        try
+        {
+            ReadPlayFiles(options);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         return Run(options);
     }
 
@@ -69,7 +79,9 @@ public static class Program
         RaylibHost window;
         try
         {
-            window = new RaylibHost(audio: !options.Mute);
+            // An attempt being recorded keeps to the fixed clock, as headless runs do, so that
+            // playing it back headless gives the same run.
+            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
         }
         catch (WindowUnavailableException e)
         {
@@ -99,6 +111,27 @@ public static class Program
         if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
+    }
+
+    static void ReadPlayFiles(AppOptions options)
+    {
+        if (options.InputFile != null) Input.Script = InputScript.Load(options.InputFile);
+        if (options.Placements != null)
+        {
+            var attempt = Crashvale.Game.Attempt.load(options.Placements);
+            try
+            {
+                options.ApplyAttempt(attempt.m_level, attempt.m_edition == "free" ? AppOptions.EditionKind.Free : AppOptions.EditionKind.Full, attempt.m_seed);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{options.Placements}: {e.Message}");
+            }
+            if (!File.Exists(Path.Combine(Application.DataPath, "scenes", attempt.m_level + ".json")))
+                throw new FormatException($"{options.Placements}: there is no level '{attempt.m_level}'");
+            Crashvale.Game.AttemptTracker.m_playback = attempt;
+        }
+        Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
     }
 
     static void ApplySettings(AppOptions options)

@@ -53,6 +53,9 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Advance the clock by a fixed 1/60 s every frame, as the headless host does (recording an attempt).</summary>
+    public bool FixedClock { get; set; }
+
     /// <summary>
     /// Runs until the window closes, the game quits or <paramref name="frames"/> frames have run.
     /// With a frame count the clock advances by a fixed 1/60 s, so a capture shows the same moment
@@ -72,7 +75,7 @@ public sealed class RaylibHost
                 RaylibInput.Snapshot(Input.State, h);
                 _pause.Observe(Raylib.IsWindowMinimized());
 
-                float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                float dt = frames != null || FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
                 FramesRun++;
                 if (FullscreenSetting.Poll(_fullscreen) is bool wanted) SetFullscreen(wanted);

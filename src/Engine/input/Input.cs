@@ -29,15 +29,29 @@ public static class Input
 
     public static Vector3 mousePosition { get; private set; }
     public static Vector2 MouseScrollDelta => Suspended ? Vector2.Zero : _scroll;
-    public static bool touchSupported => TouchEmulation;
+    public static bool touchSupported => TouchEmulation || (Script?.HasTouches ?? false);
+
+    /// <summary>A scripted timeline (--input) that writes into <see cref="State"/> before each snapshot; null for none.</summary>
+    public static InputScript? Script { get; set; }
     public static int touchCount => Suspended ? 0 : _touchCount;
 
+    static readonly List<object> _covers = new();
+
     /// <summary>
-    /// Set while a platform screen (a game-service overlay, a full-screen ad) covers the game: the
+    /// True while a platform screen (a game-service overlay, a full-screen ad) covers the game: the
     /// game then sees no buttons, keys, touches or wheel, as a phone app under such a screen gets
     /// none; the covering screen reads <see cref="Raw"/>.
     /// </summary>
-    public static bool Suspended { get; set; }
+    public static bool Suspended => _covers.Count > 0;
+
+    /// <summary>A platform screen opens over the game (each screen says so once; several may be open).</summary>
+    public static void Cover(object screen)
+    {
+        if (!_covers.Contains(screen)) _covers.Add(screen);
+    }
+
+    /// <summary>The screen is gone; the game hears input again once no other covers it.</summary>
+    public static void Uncover(object screen) => _covers.Remove(screen);
 
     /// <summary>What the device reports; on the desktop nothing turns, so it stays unknown unless a test sets it.</summary>
     public static DeviceOrientation deviceOrientation { get; set; }
@@ -77,6 +91,7 @@ public static class Input
     internal static void BeginFrame()
     {
         var s = State;
+        Script?.Apply(s, Time.FrameCount - 1, Screen.Width, Screen.Height);
         for (int b = 0; b < MouseButtons; b++)
         {
             bool now = s.MouseButtons[b];
@@ -97,7 +112,8 @@ public static class Input
         _scroll = new Vector2(0f, s.Wheel);
         s.Wheel = 0f;
 
-        if (TouchEmulation) EmulateTouch();
+        // Fingers the timeline moves come first; otherwise --touch makes the mouse finger 0.
+        if (TouchEmulation && s.TouchCount == 0) EmulateTouch();
         else
         {
             _touchCount = Math.Min(s.TouchCount, _touches.Length);
@@ -144,7 +160,8 @@ public static class Input
         mousePosition = Vector3.Zero;
         _scroll = Vector2.Zero;
         TouchEmulation = false;
-        Suspended = false;
+        _covers.Clear();
+        Script = null;
         deviceOrientation = DeviceOrientation.Unknown;
     }
 }

@@ -18,7 +18,17 @@ public partial class BombManager
     {
         var camera = Camera.Main;
         if (camera == null) return false;
-        var w = camera.ScreenToWorldPoint(screenPoint);
+        return createBombAt(camera.ScreenToWorldPoint(screenPoint));
+    }
+
+    /// <summary>
+    /// The same placement at a world point of the play plane: a tap ends here, and so does a
+    /// recorded attempt played back, which knows its points in the world and not on a screen.
+    /// </summary>
+    public bool createBombAt(Vector3 w)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return false;
         var bomb = getBomb(m_currentBombType);
         if (bomb == null) return false;
 
@@ -28,7 +38,9 @@ public partial class BombManager
         if (DebugDrawer.isDrawing) DebugDrawer.getInstance()!.clear();
         // Out of the way of the rays that look for room.
         bomb.SceneObject.SetActive(false);
-        bool overObject = Physics.Raycast(camera.ScreenPointToRay(screenPoint), PickDistance, m_layerMask);
+        // The ray a tap at that point casts along the view: a point query in the plane.
+        var eye = camera.Transform.Position;
+        bool overObject = Physics.Raycast(new Ray(new Vector3(w.X, w.Y, eye.Z + camera.NearClipPlane), camera.Transform.Forward), PickDistance, m_layerMask);
         listener()?.onCreateBomb(w);
 
         if (m_isCreateBomb && tryPlace(bomb, w, remembered.Z, overObject, out var p))
