@@ -15,10 +15,20 @@ public class ShippedScenesTests : FlowWorld
         return level;
     }
 
+    void Click(string name) => Click(GuiManager.getInstance()!.getElement(name)!);
+
+    /// <summary>Press, release, and the frame in which the interface acts on the release.</summary>
+    void Click(GuiElement element)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(element.Transform.Position);
+        Host.Click(p.X, p.Y);
+        Host.Step();
+    }
+
     [Theory]
     [InlineData(false, "game_complete")]
     [InlineData(true, "game_complete_free")]
-    public void ThePlaceholdersWalkFromTheMenuThroughTheLevelsToTheEnd(bool free, string end)
+    public void TheMenusAndTheLevelsWalkFromTheMenuToTheEnd(bool free, string end)
     {
         UseEdition(free);
         SceneManager.LoadSceneNow("main_menu");
@@ -28,14 +38,16 @@ public class ShippedScenesTests : FlowWorld
         Assert.NotNull(SceneObject.FindObjectOfType<PhysicsSettingsController>());
         Assert.Equal("menu", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
 
-        Host.Tap(KeyCode.L);
+        Click("but_play");
         Settle();
         Assert.Equal("select_season", SceneManager.ActiveSceneName);
-        Host.Tap(KeyCode.Alpha3);
+        Click("village");
+        Host.Step(90);
+        Click(GuiManager.getInstance()!.getElementByGOName("1")!);
         Settle();
-        Assert.Equal("forest_level_01", SceneManager.ActiveSceneName);
-        Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "forest", 300);
-        Assert.Equal("forest", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
+        Assert.Equal("village_level_01", SceneManager.ActiveSceneName);
+        Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "village", 300);
+        Assert.Equal("village", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
 
         level.findLevelInfo(level.m_bundleLevels[2].m_levels[^1].m_name);
         Host.Tap(KeyCode.N);
@@ -44,7 +56,7 @@ public class ShippedScenesTests : FlowWorld
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Single(SceneObject.FindObjectsWithTag("SingleLoadScripts"));
         Assert.False(Log.Contains(Singletons.DuplicateMessage));
-        // Every line the walk writes would be a missing file, a bad field or a failed build.
-        Assert.Empty(Log.Lines);
+        // Every other line the walk writes would be a missing file, a bad field or a failed build.
+        Assert.DoesNotContain(Log.Lines, l => l != MainMenuInputListener.NoSettingsMessage && !l.StartsWith("Screen DPI: ", StringComparison.Ordinal));
     }
 }
