@@ -68,8 +68,15 @@ public static partial class Runtime
         _pendingAwake.Clear();
     }
 
+    /// <summary>
+    /// Grows whenever a component joins or leaves any object, so that what is worked out from the
+    /// components an object carries (who hears contacts) can be kept until it may have changed.
+    /// </summary>
+    internal static int ComponentsVersion { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
+        ComponentsVersion++;
         if (c.HookSet.Update) _update.Add(c);
         if (c.HookSet.FixedUpdate) _fixed.Add(c);
         if (c.HookSet.LateUpdate) _late.Add(c);
@@ -185,6 +192,7 @@ public static partial class Runtime
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
         SceneManager.ApplyPendingLoad();
+        SaveNotice.Draw();
         Phase = FramePhase.Idle;
         Time.EndFrame();
     }
@@ -236,11 +244,33 @@ public static partial class Runtime
     internal static void ReportHookException(Component c, string hook, Exception e)
     {
         HookExceptions++;
+        if (StopIfCannotStart(e)) return;
         Log.Write($"Exception in {c.GetType().Name}.{hook} on '{c.SceneObject.Path}': {e}");
     }
 
+    /// <summary>Why the run had to stop (a data file it cannot run without), or null.</summary>
+    public static string? StartFailure { get; private set; }
+
+    /// <summary>A <see cref="CannotStartException"/> ends the run after this frame; its message was logged where it was made.</summary>
+    internal static bool StopIfCannotStart(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x is not CannotStartException) continue;
+            StartFailure ??= x.Message;
+            Application.Quit();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Counts a fault of a task or a delayed call (they log in their own words), so a clean run means none of those failed either.</summary>
-    internal static void CountHookException() => HookExceptions++;
+    /// <summary>True when the fault ended the run (<see cref="StopIfCannotStart"/>): the caller then logs nothing more.</summary>
+    internal static bool CountHookException(Exception e)
+    {
+        HookExceptions++;
+        return StopIfCannotStart(e);
+    }
 
     // Subsystem slots: the physics facade and the mixer fill these in their own files.
     static partial void PhysicsStepImpl(float dt);
@@ -317,6 +347,7 @@ public static partial class Runtime
         }
         c.Destroyed = true;
         c.SceneObject.ComponentList.Remove(c);
+        ComponentsVersion++;
         _listsDirty = true;
     }
 
@@ -421,6 +452,8 @@ public static partial class Runtime
                     try { c.OnApplicationPause(paused); }
                     catch (Exception e) { ReportHookException(c, "OnApplicationPause", e); }
                 }
+        // What the game just saved, and anything the disk refused earlier, gets its chance now.
+        if (paused) PlayerPrefs.Save();
     }
 
     public static void SendApplicationQuit()
@@ -435,6 +468,7 @@ public static partial class Runtime
                     catch (Exception e) { ReportHookException(c, "OnApplicationQuit", e); }
                 }
         Quitting?.Invoke();
+        PlayerPrefs.Shutdown();
     }
 
     /// <summary>Destroys everything (persistent objects too) and restarts the clocks: a fresh world for a test or tool.</summary>
@@ -457,8 +491,11 @@ public static partial class Runtime
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Screen.ResetRequests();
         Application.ResetQuit();
         Quitting = null;
+        StartFailure = null;
+        SaveNotice.Reset();
         HookExceptions = 0;
         ResetPhysics();
         ResetAudio();

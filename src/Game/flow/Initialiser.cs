@@ -48,13 +48,17 @@ public class Initialiser : Component
         BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();
         SaveSystem.getInstance()?.restoreConfig();
-        // The briefing and the end-of-game listener.
+        Briefing.getInstance()?.init(false);
+        FinalInputListener.getInstance()?.init();
         Time.TimeScale = 1f;
     }
 
     protected override void Update()
     {
-        // Small, regular collections while playing instead of a long one in the middle of a blast.
-        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect();
+        // Small, regular collections while playing instead of a long one in the middle of a blast:
+        // only the young generation, which holds what the frames since the last one left behind.
+        // A full collection walks every texture and template the level holds and would stall a
+        // frame for milliseconds; that one runs at scene loads, behind the black screen.
+        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 }

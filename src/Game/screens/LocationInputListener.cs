@@ -39,7 +39,8 @@ public partial class LocationInputListener : Component
     protected override void Awake()
     {
         Singletons.register(ref m_Instance, this);
-        // The game services' "achievement unlocked in this level" flag is cleared here once they are in.
+        var services = GameServiceHub.getInstance();
+        if (services != null) services.isUnlockedAchievementInLevel = false;
     }
 
     /// <summary>The start-up's location-screen step, after the interface's post-initialisation.</summary>
@@ -97,7 +98,6 @@ public partial class LocationInputListener : Component
         gui.updateFocus();
         m_pointer.read();
         if (m_levelSystem == null || m_levelSystem.getState() != LevelSystem.State.INACTION) return;
-        if (QuitDialog.isOpen()) return;
         gui.injectClick(m_pointer.m_position, m_pointer.m_press, m_pointer.m_release);
         updateMenu();
     }

@@ -115,10 +115,9 @@ public partial class MainMenuInputListener
         save.saveAchievements();
     }
 
-    // The game services and the analytics hook come with their own work; until then the buttons say what they would open.
-    static void showAchievements() => Log.Write("Show ACHIEVEMENTS: the game services are not available");
+    static void showAchievements() => GameServiceHub.getInstance()?.ShowAchievements();
 
-    static void showLeaderboard() => Log.Write("Show LEADERBOARDS: the game services are not available");
+    static void showLeaderboard() => GameServiceHub.getInstance()?.ShowLeaderboard();
 
-    static void eventButtonClick(string label) => Log.Write("Button click: " + label);
+    static void eventButtonClick(string label) => GoogleAnalyticsController.EventButtonClick(label);
 }

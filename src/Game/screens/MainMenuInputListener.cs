@@ -103,6 +103,7 @@ public partial class MainMenuInputListener : Component
             return;
         }
         m_isGameFree = m_levelSystem?.m_isFreeVersion ?? false;
+        if (m_isGameFree) AdController.Instance?.Hide();
 
         m_guiMoveElements.Clear();
         for (int i = 0; i < m_moveGuiElementNames.Length; i++)
@@ -180,7 +181,7 @@ public partial class MainMenuInputListener : Component
         }
 
         bool idle = m_levelSystem == null || m_levelSystem.getState() == LevelSystem.State.INACTION;
-        if (idle && !QuitDialog.isOpen()) gui.injectClick(m_pointer.m_position, m_pointer.m_press, m_pointer.m_release);
+        if (idle) gui.injectClick(m_pointer.m_position, m_pointer.m_press, m_pointer.m_release);
         advance();
     }
 

@@ -19,6 +19,7 @@ public class QuitController : Component
     public bool m_neewShowQuitDialog;
     public QuitDialog? m_quitPopup;
     bool m_loggedDpi;
+    bool m_backKeyDown;
 
     /// <summary>The scene's controller, found on first use.</summary>
     public static QuitController? Instance
@@ -37,13 +38,11 @@ public class QuitController : Component
             m_loggedDpi = true;
             Log.Write("Screen DPI: " + Screen.Dpi.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        var dialog = QuitDialog.current();
-        if (dialog != null)
-        {
-            dialog.dismiss();
-            return;
-        }
+        // Under the quit question (or any platform screen) the game hears no keys: that screen answers
+        // the back key. A key pressed there and let go after the screen has gone is not ours either.
+        if (Input.GetKeyDown(KeyCode.Escape)) m_backKeyDown = true;
+        if (!Input.GetKeyUp(KeyCode.Escape) || !m_backKeyDown) return;
+        m_backKeyDown = false;
         // The screens take no input while the screen changes; the back key waits with them.
         var level = LevelSystem.getInstance();
         if (level != null && level.getState() != LevelSystem.State.INACTION) return;

@@ -5,8 +5,8 @@ namespace Crashvale.Game;
 
 /// <summary>
 /// Our stand-in for the phone's native question dialog: a modal panel drawn over the game with a
-/// title, a message and two buttons. While it shows, the screens take no pointer input; a press
-/// on a button (released on the same button) calls its handler and closes the dialog.
+/// title, a message and two buttons. It covers the game, which hears no presses or keys until it
+/// has gone; a press released on the same button answers, the back key dismisses it.
 /// </summary>
 public class QuitDialog : Component
 {
@@ -24,10 +24,8 @@ public class QuitDialog : Component
     bool m_isShowing;
     int m_pressed = -1;
 
-    /// <summary>True while a dialog of this scene is on screen.</summary>
-    public static bool isOpen() => m_shown.Alive() && m_shown!.m_isShowing;
-
-    public static QuitDialog? current() => isOpen() ? m_shown : null;
+    /// <summary>The dialog on screen, if any.</summary>
+    public static QuitDialog? current() => m_shown.Alive() && m_shown!.m_isShowing ? m_shown : null;
 
     /// <summary>Builds the dialog on an object of its own; it goes with the scene.</summary>
     public static QuitDialog create(string title, string message)
@@ -54,10 +52,11 @@ public class QuitDialog : Component
 
     public void show()
     {
-        if (m_shown.Alive() && m_shown != this) m_shown!.close();
+        current()?.close();
         m_shown = this;
         m_isShowing = true;
         m_pressed = -1;
+        Input.Cover(this);
     }
 
     /// <summary>The back key on a dialog: it goes away without an answer.</summary>
@@ -68,11 +67,14 @@ public class QuitDialog : Component
         m_onDismiss?.Invoke();
     }
 
+    /// <summary>Hidden at once; the game hears input again when the object goes at the end of the frame, so the closing press is the dialog's alone.</summary>
     void close()
     {
         m_isShowing = false;
-        if (SceneObject.Alive()) SceneObject.Destroy(SceneObject);
+        SceneObject.Destroy(SceneObject);
     }
+
+    protected override void OnDestroy() => Input.Uncover(this);
 
     /// <summary>The button area in screen pixels from the lower left: 0 the positive button, 1 the negative one.</summary>
     public static Rect buttonArea(int index)
@@ -92,15 +94,19 @@ public class QuitDialog : Component
     protected override void Update()
     {
         if (!m_isShowing) return;
-        var pointer = new ScreenPointer();
-        pointer.read();
-        var at = new Vector2(pointer.m_position.X, pointer.m_position.Y);
-        if (pointer.m_press) m_pressed = buttonAt(at);
-        else if (pointer.m_release)
+        if (Input.Raw.GetKeyUp(KeyCode.Escape))
+        {
+            dismiss();
+            return;
+        }
+        var at = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (Input.Raw.GetMouseButtonDown(0)) m_pressed = buttonAt(at);
+        else if (Input.Raw.GetMouseButtonUp(0))
         {
             int released = buttonAt(at);
-            if (released >= 0 && released == m_pressed) answer(released);
+            bool onPressedButton = released >= 0 && released == m_pressed;
             m_pressed = -1;
+            if (onPressedButton) answer(released);
         }
         if (m_isShowing) draw(at);
     }

@@ -15,16 +15,6 @@ public class ShippedScenesTests : FlowWorld
         return level;
     }
 
-    void Click(string name) => Click(GuiManager.getInstance()!.getElement(name)!);
-
-    /// <summary>Press, release, and the frame in which the interface acts on the release.</summary>
-    void Click(GuiElement element)
-    {
-        var p = Camera.Main!.WorldToScreenPoint(element.Transform.Position);
-        Host.Click(p.X, p.Y);
-        Host.Step();
-    }
-
     [Theory]
     [InlineData(false, "game_complete")]
     [InlineData(true, "game_complete_free")]
@@ -56,7 +46,9 @@ public class ShippedScenesTests : FlowWorld
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Single(SceneObject.FindObjectsWithTag("SingleLoadScripts"));
         Assert.False(Log.Contains(Singletons.DuplicateMessage));
-        // Every other line the walk writes would be a missing file, a bad field or a failed build.
-        Assert.DoesNotContain(Log.Lines, l => l != MainMenuInputListener.NoSettingsMessage && !l.StartsWith("Screen DPI: ", StringComparison.Ordinal));
+        // Every line the walk writes would be a missing file, a bad field or a failed build; the game
+        // service's sign-in at start-up says how it went, and the main menu what its links came from.
+        Assert.Equal(new[] { "GoogleGameServiceController OnAuthenticationSucceeded: True" },
+            Log.Lines.Where(l => l != MainMenuInputListener.NoSettingsMessage && !l.StartsWith("Screen DPI: ", StringComparison.Ordinal)));
     }
 }

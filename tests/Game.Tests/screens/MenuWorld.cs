@@ -34,16 +34,6 @@ public abstract class MenuWorld : FlowWorld
 
     protected static Vector3 ScreenPoint(GuiElement element) => Camera.Main!.WorldToScreenPoint(element.Transform.Position);
 
-    /// <summary>Press, release, and the frame in which the interface acts on the release.</summary>
-    protected void Click(GuiElement element)
-    {
-        var p = ScreenPoint(element);
-        Host.Click(p.X, p.Y);
-        Host.Step();
-    }
-
-    protected void Click(string name) => Click(Element(name));
-
     /// <summary>Presses and releases the back key.</summary>
     protected void Back()
     {

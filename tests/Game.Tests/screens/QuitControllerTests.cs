@@ -59,6 +59,20 @@ public class QuitControllerTests : MenuWorld
         Assert.False(Application.IsQuitRequested);
     }
 
+    [Fact]
+    public void TheBackKeyThatClosesTheAchievementsScreenAsksNothing()
+    {
+        Open("main_menu");
+        Click("but_achievements");
+        Assert.True(Input.Suspended);
+        Back();
+        Host.Step(2);
+        Assert.False(Input.Suspended);
+        Assert.Null(Dialog);
+        Back();
+        Assert.NotNull(Dialog);
+    }
+
     [Theory]
     [InlineData("but_option", MainMenuInputListener.State.OPTION_MENU)]
     [InlineData("but_credits", MainMenuInputListener.State.CREDITS_INFO)]
