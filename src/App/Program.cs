@@ -31,6 +31,8 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        // No frame rate: the window host then draws frames back to back.
+        if (options.Uncapped) Application.TargetFrameRate = 0;
         // Scene files name the ad library's components, which no code of the program touches before a
         // scene is built; loading its assembly here puts them in the scene loader's reach.
         _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
@@ -66,7 +68,10 @@ public static class Program
             return 0;
         }
 
+        // The scene's files and images are read while the window opens; building waits for them.
+        var prefetch = ScenePrefetch.Start(options.Scene);
         var window = new RaylibHost(audio: !options.Mute);
+        prefetch.Wait();
         if (!OpenFirstScene(options.Scene))
         {
             window.Close();

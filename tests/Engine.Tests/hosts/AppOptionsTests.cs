@@ -42,6 +42,7 @@ public class AppOptionsTests
         { "--report=1", "--report takes no value" },
         { "--frame-times", "--frame-times needs a value" },
         { "--frame-times=", "--frame-times needs a file name" },
+        { "--uncapped=1", "--uncapped takes no value" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -56,6 +57,13 @@ public class AppOptionsTests
     {
         Assert.Equal("/tmp/t.txt", AppOptions.Parse(Split("--scene sandbox_level --frame-times /tmp/t.txt")).FrameTimes);
         Assert.Null(AppOptions.Parse(Split("--scene sandbox_level")).FrameTimes);
+    }
+
+    [Fact]
+    public void UncappedIsOffUnlessAsked()
+    {
+        Assert.True(AppOptions.Parse(Split("--scene sandbox_level --uncapped --frame-times /tmp/t.txt")).Uncapped);
+        Assert.False(AppOptions.Parse(Split("--scene sandbox_level")).Uncapped);
     }
 
     [Fact]
