@@ -47,7 +47,8 @@ public class Initialiser : Component
         BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();
         SaveSystem.getInstance()?.restoreConfig();
-        // The briefing and the end-of-game listener.
+        Briefing.getInstance()?.init(false);
+        FinalInputListener.getInstance()?.init();
         Time.TimeScale = 1f;
     }
 

@@ -44,7 +44,8 @@ public class ShippedScenesTests : FlowWorld
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Single(SceneObject.FindObjectsWithTag("SingleLoadScripts"));
         Assert.False(Log.Contains(Singletons.DuplicateMessage));
-        // Every line the walk writes would be a missing file, a bad field or a failed build.
-        Assert.Empty(Log.Lines);
+        // Every line the walk writes would be a missing file, a bad field or a failed build; the game
+        // service's sign-in at start-up says how it went.
+        Assert.Equal(new[] { "GoogleGameServiceController OnAuthenticationSucceeded: True" }, Log.Lines);
     }
 }
