@@ -119,11 +119,11 @@ public class AdPolicyTests : AdPolicyWorld
         Host.Step();
         Assert.Equal(StateListener.State.PLAY, state.getState());
         Run(0.1f);
-        Assert.Equal(0, input.m_skipLevelCalls);
+        Assert.True(input.Enabled, "the level is not skipped yet");
         Run(0.05f);
-        Assert.Equal(1, input.m_skipLevelCalls);
-        Run(1f);
-        Assert.Equal(1, input.m_skipLevelCalls);
+        // The skip asks for the next level, and the in-level input hands it on and stands down.
+        Assert.False(input.Enabled);
+        Assert.Equal(InputListener.LoadType.NONE, input.getLoadState());
     }
 
     [Fact]
@@ -137,12 +137,13 @@ public class AdPolicyTests : AdPolicyWorld
         Host.Step();
         Network.Close(AdType.Incentivized, watchedToEnd: false);
         Run(1f);
-        Assert.Equal(0, input.m_skipLevelCalls);
+        Assert.True(input.Enabled);
+        Assert.Equal(InputListener.LoadType.NONE, input.getLoadState());
         Assert.Equal(StateListener.State.PAUSE, state.getState());
         // Nor does a later, unrelated close of a video that never granted anything.
         Network.Close(AdType.Incentivized, watchedToEnd: false);
         Run(1f);
-        Assert.Equal(0, input.m_skipLevelCalls);
+        Assert.True(input.Enabled);
     }
 
     [Fact]
