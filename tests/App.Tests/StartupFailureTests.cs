@@ -88,12 +88,20 @@ public class StartupFailureTests : HeadlessWorld
     public void ATableTheGameCannotRunWithoutStopsTheRunWithStatusOne(string kind, string table, string? text, string message)
     {
         DataWith(new() { [table] = text });
+        // The player's own settings from an earlier run.
+        Application.SetPersistentDataPath(Path.Combine(_dir, "prefs"));
+        PlayerPrefs.SetFloat("music_volume", 0.25f);
+        PlayerPrefs.Close();
+
         var (status, output, errors) = Run("--headless", "--frames", "30", "--report");
         Assert.True(status == 1, $"{kind}: status {status}");
         Assert.Contains(message, errors);
         // The run stopped at once: no half set-up scene went on, and no report of it was printed.
         Assert.Equal("", output);
         Assert.True(Time.FrameCount <= 2, $"{kind}: {Time.FrameCount} frames ran");
+        // A scene that never started saves nothing over what the player had.
+        Application.SetPersistentDataPath(Path.Combine(_dir, "prefs"));
+        Assert.Equal(0.25f, PlayerPrefs.GetFloat("music_volume"));
     }
 
     public static TheoryData<string, string[], int, string> CommandLines => new()

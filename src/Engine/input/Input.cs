@@ -35,12 +35,23 @@ public static class Input
     public static InputScript? Script { get; set; }
     public static int touchCount => Suspended ? 0 : _touchCount;
 
+    static readonly List<object> _covers = new();
+
     /// <summary>
-    /// Set while a platform screen (a game-service overlay, a full-screen ad) covers the game: the
+    /// True while a platform screen (a game-service overlay, a full-screen ad) covers the game: the
     /// game then sees no buttons, keys, touches or wheel, as a phone app under such a screen gets
     /// none; the covering screen reads <see cref="Raw"/>.
     /// </summary>
-    public static bool Suspended { get; set; }
+    public static bool Suspended => _covers.Count > 0;
+
+    /// <summary>A platform screen opens over the game (each screen says so once; several may be open).</summary>
+    public static void Cover(object screen)
+    {
+        if (!_covers.Contains(screen)) _covers.Add(screen);
+    }
+
+    /// <summary>The screen is gone; the game hears input again once no other covers it.</summary>
+    public static void Uncover(object screen) => _covers.Remove(screen);
 
     /// <summary>What the device reports; on the desktop nothing turns, so it stays unknown unless a test sets it.</summary>
     public static DeviceOrientation deviceOrientation { get; set; }
@@ -68,6 +79,7 @@ public static class Input
         public static bool GetMouseButtonDown(int button) => button >= 0 && button < MouseButtons && _down[button];
         public static bool GetMouseButtonUp(int button) => button >= 0 && button < MouseButtons && _up[button];
         public static bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
+        public static bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
     }
 
     public static Touch GetTouch(int index)
@@ -149,8 +161,8 @@ public static class Input
         mousePosition = Vector3.Zero;
         _scroll = Vector2.Zero;
         TouchEmulation = false;
+        _covers.Clear();
         Script = null;
-        Suspended = false;
         deviceOrientation = DeviceOrientation.Unknown;
     }
 }

@@ -68,12 +68,8 @@ public partial class InputListener
 
     public const string PauseOptionKey = "pause_option_enabled";
 
-    /// <summary>The skip starts the rewarded video; the button watches whether one is ready.</summary>
-    static void skipLevelPressed(GuiElement element)
-    {
-        AdController.Instance?.PlayRewardVideo();
-        element.GetComponent<ButtonSkipLevel>()?.StartCheck();
-    }
+    /// <summary>The rewarded video's part of the skip; the ad layer builds it.</summary>
+    partial void skipLevelPressed(GuiElement element);
 
     /// <summary>Skips the level after a watched video: the next level opens (and its location) and is loaded.</summary>
     public void SkipLevel()

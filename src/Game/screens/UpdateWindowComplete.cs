@@ -8,7 +8,7 @@ namespace Crashvale.Game;
 /// music is ducked and lets the music come back near the jingle's end. All its waits are real
 /// time, so they run while the world stands still.
 /// </summary>
-public class UpdateWindowComplete : Component
+public partial class UpdateWindowComplete : Component
 {
     public const string StarSound = "star", CompletedSound = "completed", FailedSound = "failed";
     public const string BadgeShowState = "show";
@@ -167,5 +167,8 @@ public class UpdateWindowComplete : Component
     }
 
     /// <summary>The level scene is going: the player's overall score goes to the leaderboard.</summary>
-    protected override void OnDestroy() => GameServiceHub.getInstance()?.ReportScore(ScoreSystem.getOverallScore());
+    protected override void OnDestroy() => reportOverallScore(ScoreSystem.getOverallScore());
+
+    /// <summary>The game service's leaderboard takes the score; the services build it.</summary>
+    partial void reportOverallScore(long score);
 }

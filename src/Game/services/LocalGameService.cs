@@ -52,7 +52,7 @@ public sealed class LocalGameService : Component
 
     protected override void OnDestroy()
     {
-        if (m_overlay != null) Input.Suspended = false;
+        Input.Uncover(this);
         m_store?.Dispose();
         m_store = null;
     }
@@ -169,7 +169,7 @@ public sealed class LocalGameService : Component
     {
         m_overlay = overlay;
         // The service's screen covers the game, which gets no input until it closes.
-        Input.Suspended = true;
+        Input.Cover(this);
     }
 
     public void CloseOverlay()
@@ -183,7 +183,7 @@ public sealed class LocalGameService : Component
     System.Collections.IEnumerator giveInputBack()
     {
         yield return WaitForEndOfFrame.Instance;
-        if (m_overlay == null) Input.Suspended = false;
+        if (m_overlay == null) Input.Uncover(this);
     }
 
     protected override void Update()

@@ -30,7 +30,8 @@ public class InputSuspensionTests : TestWorld
     {
         Engine.Input.TouchEmulation = touch;
         var r = new SceneObject("reader").AddComponent<Reader>();
-        Engine.Input.Suspended = suspended;
+        var screen = new object();
+        if (suspended) Engine.Input.Cover(screen);
         Host.MouseDown(10, 10);
         Host.Key(KeyCode.Escape, true);
         Host.InputState.Wheel = 1f;
@@ -44,7 +45,12 @@ public class InputSuspensionTests : TestWorld
         Assert.True(r.RawDown);
         Assert.True(r.RawKey);
 
-        Engine.Input.Suspended = false;
+        var other = new object();
+        Engine.Input.Cover(other);
+        Engine.Input.Uncover(screen);
+        Host.Step();
+        Assert.False(r.GameHeld);
+        Engine.Input.Uncover(other);
         Host.Step();
         Assert.True(r.GameHeld);
     }

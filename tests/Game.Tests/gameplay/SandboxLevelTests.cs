@@ -49,7 +49,9 @@ public class SandboxLevelTests : TestWorld
         var autoplay = SceneObject.FindObjectOfType<BombAutoplay>()!;
         Assert.Equal(6, autoplay.m_placed);
         Assert.Equal(0, autoplay.m_refused);
-        Assert.Equal(0, bombs.getRealBombCount());
+        // The bonus box beside the tower is blown open and its charge lands in the stock.
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
+        Assert.Equal(1, bombs.getRealBombCount());
         // The six charges and the keg in the tower, set off by their waves.
         Assert.Equal(7, DemolitionCounters.m_bombsExploded);
         Assert.True(bombs.isExplodedAllBombs());
@@ -67,7 +69,7 @@ public class SandboxLevelTests : TestWorld
 
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Equal(StateListener.State.LEVEL_FINISH, state.getState());
-        Assert.Equal(0, BombManager.getInstance()!.getRealBombCount());
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
         var destruction = DestructionSystem.getInstance()!;
         Assert.Equal(destruction.isLevelComplete(), state.m_finishCompleted);
         Assert.Contains($" finished=true finish_frame={state.m_finishFrame} ", RunReport.line());

@@ -92,7 +92,10 @@ public class AdPolicyTests : AdPolicyWorld
         Assert.False(Ads.IsPlayedReward);
     }
 
-    (StateListener state, InputListener input) Level()
+    /// <summary>The skip has set the next-level load going: the level's listener is done (no music fade to wait for here).</summary>
+    bool Skipped(InputListener input) => !input.Enabled && Level.getState() != LevelSystem.State.INACTION;
+
+    (StateListener state, InputListener input) Playing()
     {
         var level = new SceneObject("level");
         var state = level.AddComponent<StateListener>();
@@ -107,7 +110,7 @@ public class AdPolicyTests : AdPolicyWorld
     public void AWatchedVideoResumesTheLevelAndSkipsIt125MsOfRealTimeLater(bool free)
     {
         Start(free);
-        var (state, input) = Level();
+        var (state, input) = Playing();
         Network.Load(AdType.Incentivized);
         Host.Step();
         Ads.PlayRewardVideo();
@@ -119,31 +122,28 @@ public class AdPolicyTests : AdPolicyWorld
         Host.Step();
         Assert.Equal(StateListener.State.PLAY, state.getState());
         Run(0.1f);
-        Assert.True(input.Enabled, "the level is not skipped yet");
+        Assert.False(Skipped(input));
         Run(0.05f);
-        // The skip asks for the next level, and the in-level input hands it on and stands down.
-        Assert.False(input.Enabled);
-        Assert.Equal(InputListener.LoadType.NONE, input.getLoadState());
+        Assert.True(Skipped(input));
     }
 
     [Fact]
     public void AVideoClosedBeforeItsRewardSkipsNothing()
     {
         Start(free: true);
-        var (state, input) = Level();
+        var (state, input) = Playing();
         Network.Load(AdType.Incentivized);
         Host.Step();
         Ads.PlayRewardVideo();
         Host.Step();
         Network.Close(AdType.Incentivized, watchedToEnd: false);
         Run(1f);
-        Assert.True(input.Enabled);
-        Assert.Equal(InputListener.LoadType.NONE, input.getLoadState());
+        Assert.False(Skipped(input));
         Assert.Equal(StateListener.State.PAUSE, state.getState());
         // Nor does a later, unrelated close of a video that never granted anything.
         Network.Close(AdType.Incentivized, watchedToEnd: false);
         Run(1f);
-        Assert.True(input.Enabled);
+        Assert.False(Skipped(input));
     }
 
     [Fact]

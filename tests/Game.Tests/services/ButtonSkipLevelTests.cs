@@ -50,6 +50,28 @@ public class ButtonSkipLevelTests : AdPolicyWorld
         AssertLook(second, true);
     }
 
+    [Fact]
+    public void ReleasingTheSkipButtonInALevelStartsTheVideoAndTheButtonsCheck()
+    {
+        Start(free: false);
+        Network.Load(AdType.Incentivized);
+        Host.Step();
+        var input = new SceneObject("level").AddComponent<InputListener>();
+        var button = Button();
+        var element = button.SceneObject.AddComponent<GuiElement>();
+        element.m_type = GuiElement.ElementType.BUTTON;
+        element.m_buttonComponent = button.m_button;
+        button.m_button!.m_type = ButtonType.SKIP_LEVEL;
+        Host.Step();
+        AssertLook(button, true);
+
+        input.onGuiElementUp(element);
+        Assert.Equal(1, Network.Shows(AdType.Incentivized));
+        Assert.True(Ads.IsPlayedReward);
+        AssertLook(button, false);
+        Assert.True(button.m_isCheking);
+    }
+
     [Theory]
     [InlineData(AdEvent.Selected)]
     [InlineData(AdEvent.Hide)]
