@@ -33,7 +33,15 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 2;
         }
-        return Run(options);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            // Whatever ended the run, prefs.db is left holding everything (nothing waits in its log).
+            PlayerPrefs.Shutdown();
+        }
     }
 
     static int Run(AppOptions options)
