@@ -71,6 +71,7 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         if (warm) return;
         string label = popups == 0 ? "sandbox_blast" : $"sandbox_blast +{popups} pop-ups";
 
+
         var inv = CultureInfo.InvariantCulture;
         double P(double[] sorted, double q) => FrameRecording.Percentile(sorted, q);
         int blastFrames = Math.Min(300, frames);
@@ -91,6 +92,8 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         Console.WriteLine("sandbox_blast " + CollectionFrames(rec, blastFrames));
         Console.WriteLine(string.Format(inv, "sandbox_blast waves running: {0:F0} bytes per physics step (fragments switched on, effects started)",
             rec.BytesPerStep(0, waveFrames)));
+        Console.WriteLine(string.Format(inv, "sandbox_blast effects running after the waves (frames {0}-{1}): {2:F1} bytes per physics step",
+            waveFrames, Math.Min(120, frames), rec.BytesPerStep(waveFrames, Math.Min(120, frames))));
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
             tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("sandbox_blast " + RunReport.line());

@@ -33,7 +33,15 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 2;
         }
-        return Run(options);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            // Whatever ended the run, prefs.db is left holding everything (nothing waits in its log).
+            PlayerPrefs.Shutdown();
+        }
     }
 
     static int Run(AppOptions options)
@@ -42,6 +50,8 @@ public static class Program
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
         ApplySettings(options);
+        // No frame rate: the window host then draws frames back to back.
+        if (options.Uncapped) Application.TargetFrameRate = 0;
         // Scene files name the ad library's components, which no code of the program touches before a
         // scene is built; loading its assembly here puts them in the scene loader's reach.
         _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
@@ -76,6 +86,8 @@ public static class Program
             return Finish(options);
         }
 
+        // The scene's files and images are read while the window opens; building waits for them.
+        var prefetch = ScenePrefetch.Start(options.Scene);
         RaylibHost window;
         try
         {
@@ -87,6 +99,10 @@ public static class Program
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            prefetch.Wait();
         }
         if (!OpenFirstScene(options.Scene))
         {

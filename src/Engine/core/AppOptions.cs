@@ -26,6 +26,8 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     /// <summary>Write each window frame's working time in milliseconds here, one line a frame.</summary>
     public string? FrameTimes { get; private set; }
+    /// <summary>Draw window frames as fast as they come instead of at the frame rate (for measuring).</summary>
+    public bool Uncapped { get; private set; }
     public bool Touch { get; private set; }
     public bool Mute { get; private set; }
     /// <summary>Print one line of what the run destroyed and scored when the app exits.</summary>
@@ -61,6 +63,8 @@ public sealed class AppOptions
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
         "  --frame-times FILE     write each frame's update and drawing time in ms,\n" +
         "                         one line a frame (window only)\n" +
+        "  --uncapped             draw window frames as fast as they come, without the\n" +
+        "                         frame-rate cap (for measuring)\n" +
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
         "  --mute                 no sound device\n" +
         "  --report               print what the run destroyed and scored on exit\n" +
@@ -123,6 +127,7 @@ public sealed class AppOptions
                     o.FrameTimes = times;
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;
+                case "--uncapped": NoValue(); o.Uncapped = true; break;
                 case "--touch": NoValue(); o.Touch = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--report": NoValue(); o.Report = true; break;

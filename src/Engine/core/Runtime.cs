@@ -458,6 +458,14 @@ public static partial class Runtime
 
     public static void SendApplicationQuit()
     {
+        // A run stopped by a data file it cannot run without never set its scene up: what its
+        // components would save (volumes not yet read, say) must not overwrite the player's own.
+        if (StartFailure != null)
+        {
+            Quitting?.Invoke();
+            PlayerPrefs.Shutdown();
+            return;
+        }
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())

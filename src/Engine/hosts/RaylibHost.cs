@@ -93,7 +93,8 @@ public sealed class RaylibHost
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
                 log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
-                Pace(start);
+                // A frame rate of 0 or less asks for no cap (as the engine the game was written for reads it).
+                if (Application.TargetFrameRate > 0) Pace(start);
             }
             if (screenshot != null && (frames == null || FramesRun < frames))
                 Log.Write($"screenshot not taken: the run ended after {FramesRun} frames");

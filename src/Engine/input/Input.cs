@@ -79,6 +79,7 @@ public static class Input
         public static bool GetMouseButtonDown(int button) => button >= 0 && button < MouseButtons && _down[button];
         public static bool GetMouseButtonUp(int button) => button >= 0 && button < MouseButtons && _up[button];
         public static bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
+        public static bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
     }
 
     public static Touch GetTouch(int index)

@@ -42,7 +42,8 @@ public class Initialiser : Component
         ScoreSystem.getInstance()?.init();
         StateListener.getInstance()?.init();
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
-        // The location screen and the main menu.
+        LocationInputListener.getInstance()?.init();
+        MainMenuInputListener.getInstance()?.init();
         SoundManager.getInstance()?.init();
         BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();

@@ -46,6 +46,7 @@ public class AppOptionsTests
         { "--set =1", "--set needs KEY=VALUE" },
         { "--frame-times", "--frame-times needs a value" },
         { "--frame-times=", "--frame-times needs a file name" },
+        { "--uncapped=1", "--uncapped takes no value" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -60,6 +61,13 @@ public class AppOptionsTests
     {
         Assert.Equal("/tmp/t.txt", AppOptions.Parse(Split("--scene sandbox_level --frame-times /tmp/t.txt")).FrameTimes);
         Assert.Null(AppOptions.Parse(Split("--scene sandbox_level")).FrameTimes);
+    }
+
+    [Fact]
+    public void UncappedIsOffUnlessAsked()
+    {
+        Assert.True(AppOptions.Parse(Split("--scene sandbox_level --uncapped --frame-times /tmp/t.txt")).Uncapped);
+        Assert.False(AppOptions.Parse(Split("--scene sandbox_level")).Uncapped);
     }
 
     [Fact]

@@ -63,12 +63,14 @@ public class ShippedServicesTests : FlowWorld
         Host.Step(600);
         Assert.False(BannerOnScreen());
 
-        Host.Tap(KeyCode.L);
+        Click("but_play");
         Assert.True(Host.StepUntil(BannerOnScreen, 120));
         Settle();
         Assert.Equal("select_season", SceneManager.ActiveSceneName);
 
-        Host.Tap(KeyCode.Alpha1);
+        Click("village");
+        Host.Step(90);
+        Click(GuiManager.getInstance()!.getElementByGOName("1")!);
         Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == "village_level_01", 300));
         Assert.True(BannerOnScreen());
         Assert.True(Host.StepUntil(() => !BannerOnScreen(), (int)(3.6f * 60)));
