@@ -34,18 +34,27 @@ public class StartupFailureTests : HeadlessWorld
         }
     }
 
-    /// <summary>A data folder that is the shipped one except for the given xml tables (null: the table is missing).</summary>
-    void DataWith(Dictionary<string, string?> tables)
+    /// <summary>A data folder that is the shipped one except for the given files ("xml/font_eng.xml"; null: the file is missing).</summary>
+    void DataWith(Dictionary<string, string?> files)
     {
         var data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(Path.Combine(data, "xml"));
+        Directory.CreateDirectory(data);
+        var spoilt = files.Keys.Select(f => f.Split('/')[0]).ToHashSet();
         foreach (var entry in Directory.EnumerateFileSystemEntries(_shippedData))
-            if (Path.GetFileName(entry) != "xml") Directory.CreateSymbolicLink(Path.Combine(data, Path.GetFileName(entry)), entry);
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(_shippedData, "xml")))
         {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (!tables.TryGetValue(name, out var text)) File.CreateSymbolicLink(Path.Combine(data, "xml", Path.GetFileName(file)), file);
-            else if (text != null) File.WriteAllText(Path.Combine(data, "xml", Path.GetFileName(file)), text);
+            var name = Path.GetFileName(entry);
+            if (!spoilt.Contains(name))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(data, name), entry);
+                continue;
+            }
+            Directory.CreateDirectory(Path.Combine(data, name));
+            foreach (var file in Directory.EnumerateFileSystemEntries(entry))
+            {
+                var relative = name + "/" + Path.GetFileName(file);
+                if (!files.TryGetValue(relative, out var text)) File.CreateSymbolicLink(Path.Combine(data, relative), file);
+                else if (text != null) File.WriteAllText(Path.Combine(data, relative), text);
+            }
         }
         Application.DataPath = data;
         SceneFiles.ClearCache();
@@ -74,20 +83,23 @@ public class StartupFailureTests : HeadlessWorld
 
     public static TheoryData<string, string, string?, string> BrokenTables => new()
     {
-        // case, table, its text (null: missing), what the message names
-        { "no character table", "font_eng", null, "Cannot start: data/xml/font_eng.xml: the character table is missing" },
-        { "a malformed character table", "font_eng", "<Font><Char ascii=\"65\"", "Cannot start: data/xml/font_eng.xml: the character table is malformed" },
-        { "a kerning that is not a number", "font_eng", "<Font><Char ascii=\"65\" frameNumber=\"1\" kerning=\"NaN\" /></Font>", "Cannot start: data/xml/font_eng.xml: the character table is malformed: the kerning of code 65 is NaN" },
-        { "a frame outside the atlas", "font_eng", "<Font><Char ascii=\"65\" frameNumber=\"5000\" /></Font>", "Cannot start: data/xml/font_eng.xml: the character table gives code 65 the frame 5000" },
-        { "no language table", "language_english_tag", null, "Cannot start: data/xml/language_english_tag.xml: the language table is missing" },
-        { "a language table that is not XML", "language_english_tag", "<Languages><LanguageTags", "Cannot start: data/xml/language_english_tag.xml: the language table is not well-formed XML" },
+        // case, file, its text (null: missing), what the message names
+        { "no character table", "xml/font_eng.xml", null, "Cannot start: data/xml/font_eng.xml: the character table is missing" },
+        { "a malformed character table", "xml/font_eng.xml", "<Font><Char ascii=\"65\"", "Cannot start: data/xml/font_eng.xml: the character table is malformed" },
+        { "a kerning that is not a number", "xml/font_eng.xml", "<Font><Char ascii=\"65\" frameNumber=\"1\" kerning=\"NaN\" /></Font>", "Cannot start: data/xml/font_eng.xml: the character table is malformed: the kerning of code 65 is NaN" },
+        { "a frame outside the atlas", "xml/font_eng.xml", "<Font><Char ascii=\"65\" frameNumber=\"5000\" /></Font>", "Cannot start: data/xml/font_eng.xml: the character table gives code 65 the frame 5000" },
+        { "no language table", "xml/language_english_tag.xml", null, "Cannot start: data/xml/language_english_tag.xml: the language table is missing" },
+        { "a language table that is not XML", "xml/language_english_tag.xml", "<Languages><LanguageTags", "Cannot start: data/xml/language_english_tag.xml: the language table is not well-formed XML" },
+        // An atlas is an asset of the scene's templates: the scene is refused before it is built.
+        { "an atlas that is not an image", "fonts/font_display.png", "not a picture", "fonts/font_display.png is not a readable PNG image" },
+        { "no atlas", "fonts/font_body.png", null, "font_body" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenTables))]
-    public void ATableTheGameCannotRunWithoutStopsTheRunWithStatusOne(string kind, string table, string? text, string message)
+    public void AFileTheGameCannotRunWithoutStopsTheRunWithStatusOne(string kind, string file, string? text, string message)
     {
-        DataWith(new() { [table] = text });
+        DataWith(new() { [file] = text });
         // The player's own settings from an earlier run.
         Application.SetPersistentDataPath(Path.Combine(_dir, "prefs"));
         PlayerPrefs.SetFloat("music_volume", 0.25f);

@@ -91,6 +91,8 @@ public partial class UpdateWindowComplete : Component
         Enabled = true;
         Time.TimeScale = FrozenTimeScale;
         m_showNewHeightScore = isShowNewHeightScore ? 1 : 0;
+        // The window's grow-in shows all its children; the badge waits for its turn (or a new best).
+        hideHighScoreTable();
     }
 
     public void playCompleted() => playFinal(m_soundCompleted, m_timeFinalSoundCompleted, true);
