@@ -243,6 +243,26 @@ public class MainMenuTests : MenuWorld
     }
 
     [Fact]
+    public void AWindowResizedWithThePanelOpenKeepsTheMenuAwayAndBringsItBackToItsNewPlace()
+    {
+        Open("main_menu");
+        OpenPanel("options");
+        var play = Element("but_play");
+        var away = play.Transform.Position;
+
+        Crashvale.Engine.Screen.SetSize(1600, 720);
+        Host.Step();
+        Assert.Equal(away, play.Transform.Position);
+        Assert.Equal(State.OPTION_MENU, Menu.CurrState);
+
+        Click("but_back");
+        Wait();
+        var home = Camera.Main!.ScreenToWorldPoint(new System.Numerics.Vector3(0.5f * 1600, 0.47f * 720, 0f));
+        Assert.Equal(home.X, play.Transform.Position.X, 3);
+        Assert.Equal(home.Y, play.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void PlayLeadsToTheLocations()
     {
         Open("main_menu");
