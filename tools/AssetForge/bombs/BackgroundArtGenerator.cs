@@ -39,6 +39,48 @@ public sealed class BackgroundArtGenerator : IGenerator
         GroundStrip(Path.Combine(folder, "village_ground.png"), new SKColor(104, 178, 66), new SKColor(124, 86, 52), 3, grass: true);
         GroundStrip(Path.Combine(folder, "city_ground.png"), new SKColor(138, 138, 146), new SKColor(92, 84, 80), 4, grass: false);
         GroundStrip(Path.Combine(folder, "forest_ground.png"), new SKColor(70, 128, 62), new SKColor(88, 64, 44), 6, grass: true);
+        RockStrip(Path.Combine(folder, "rock_ground.png"));
+    }
+
+    /// <summary>
+    /// A stone floor one unit tall that tiles sideways without a seam (the bench scenes' floor
+    /// slab): flagstones of varied width whose joints wrap around the texture's edges.
+    /// </summary>
+    static void RockStrip(string file)
+    {
+        const int w = 1024, h = 256;
+        var (bmp, c) = ForgeImages.NewCanvas(w, h);
+        var stone = new SKColor(150, 144, 134);
+        using (var base_ = Vertical(0, h, Lighter(stone, 0.1f), Darker(stone, 0.3f))) c.DrawRect(0, 0, w, h, base_);
+        var rng = new Random(17);
+        using var joint = Fill(Darker(stone, 0.45f));
+        foreach (var (top, bottom) in new[] { (0f, 118f), (118f, 256f) })
+        {
+            float x = (float)rng.NextDouble() * 120f;
+            float start = x;
+            while (x < start + w)
+            {
+                float width = 140 + (float)rng.NextDouble() * 120;
+                float end = Math.Min(x + width, start + w);
+                var shade = Mix(stone, rng.NextDouble() < 0.5 ? SKColors.White : SKColors.Black, (float)rng.NextDouble() * 0.12f);
+                using var face = Vertical(top, bottom, Lighter(shade, 0.08f), Darker(shade, 0.18f));
+                foreach (float dx in new[] { 0f, -w })
+                {
+                    c.DrawRect(new SKRect(x + dx, top, end + dx, bottom), face);
+                    c.DrawRect(new SKRect(end + dx - 3, top, end + dx + 3, bottom), joint);
+                }
+                x = end;
+            }
+            c.DrawRect(0, bottom - 3, w, 6, joint);
+        }
+        for (int i = 0; i < 900; i++)
+        {
+            float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h, r = 1f + (float)rng.NextDouble() * 2.5f;
+            using var speck = Fill(Mix(stone, rng.NextDouble() < 0.5 ? SKColors.White : SKColors.Black, 0.25f).WithAlpha(150));
+            foreach (float dx in new[] { 0f, -w, w }) c.DrawCircle(x + dx, y, r, speck);
+        }
+        using (var highlight = Fill(Lighter(stone, 0.35f))) c.DrawRect(0, 0, w, 4, highlight);
+        Save(bmp, c, file);
     }
 
     static void Save(SKBitmap bmp, SKCanvas canvas, string file)
