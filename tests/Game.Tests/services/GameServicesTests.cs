@@ -59,6 +59,20 @@ public class GameServicesTests : FlowWorld
         Assert.Equal("ACHIEVEMENTS", OverlayTitle);
     }
 
+    [Theory]
+    // store, score reported -> score on the leaderboard
+    [InlineData("googleplay", 5_000_000_000L, int.MaxValue)]
+    [InlineData("googleplay", 2_147_483_647L, int.MaxValue)]
+    [InlineData("amazon", 5_000_000_000L, 5_000_000_000L)]
+    public void GooglePlayTakes32BitScoresHoldingALargerOneAtTheTop(string store, long score, long kept)
+    {
+        var hub = StartRun(store);
+        SignInTime();
+        hub.ReportScore(score);
+        var board = store == "amazon" ? AmazonGameCircleController.BestPlayersLeaderboard : GoogleGameServiceController.leaderboardId;
+        Assert.Equal(new[] { kept }, Service.BestScores(board).Select(s => s.Value));
+    }
+
     [Fact]
     public void ScreensAskedForBeforeSigningInOpenAfterItAchievementsFirst()
     {
