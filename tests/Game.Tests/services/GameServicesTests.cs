@@ -160,6 +160,19 @@ public class GameServicesTests : FlowWorld
         Assert.Equal("10.   3,000", rows[9].Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheServiceListsTheAchievementsTheGameMakesByTheSameNamesAndIds(bool free)
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--store", "amazon", "--edition", free ? "free" : "full" });
+        var score = new SceneObject("ScoreSystem").AddComponent<ScoreSystem>();
+        AchievementCreator.createAll();
+        var made = score.m_achievementBehaviorList.Select(a => a.getName() + " " + a.m_achievementGameCenterID);
+        var listed = GameServiceAchievements.ofEdition(free).Select(e => e.Name + " " + e.ServiceId);
+        Assert.Equal(made, listed);
+    }
+
     [Fact]
     public void AnOverlayTakesTheInputUntilItsButtonOrEscapeClosesIt()
     {
