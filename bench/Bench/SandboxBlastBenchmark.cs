@@ -24,6 +24,7 @@ public sealed class SandboxBlastBenchmark : IBenchmark
             Measure(frames, warm: true);
             Measure(frames, warm: false);
             Measure(frames, warm: false, popups: PopupsAlive);
+            Waiting();
             WavesAlone();
         }
         finally
@@ -97,6 +98,32 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
             tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("sandbox_blast " + RunReport.line());
+    }
+
+    /// <summary>
+    /// The level before the player's first tap: the finish checks ask every frame whether it is the
+    /// player's turn (charges in stock, the structure standing) and must allocate nothing doing so.
+    /// </summary>
+    static void Waiting()
+    {
+        var saved = AppOptions.Current;
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        try
+        {
+            Runtime.Reset();
+            var host = new HeadlessHost();
+            SceneManager.LoadSceneNow("sandbox_level");
+            host.Step(120);
+            var rec = FrameRecording.Run(host, 300);
+            var state = StateListener.getInstance();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "sandbox_blast waiting for the player ({0}, checks in {1}): {2:F1} bytes per frame", state?.getState(), state?.getModeCheck(),
+                (rec.Allocated[300] - rec.Allocated[0]) / 300.0));
+        }
+        finally
+        {
+            AppOptions.Current = saved;
+        }
     }
 
     /// <summary>The slowest of the first frames, with the game's frame counter of each (every 30th collects garbage).</summary>

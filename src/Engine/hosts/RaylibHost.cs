@@ -21,24 +21,20 @@ public sealed class RaylibHost
     int _fps;
     bool _fullscreen;
 
-    const string Instead = "run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
-
     /// <summary>
     /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
     /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
     /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        // raylib's window library speaks X11 here; without a display it would fail and leave raylib crashing on the next call.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(display))
-            throw new WindowUnavailableException($"no display found (DISPLAY is not set): the window needs one; {Instead}");
+        var why = DisplayCheck.WhyNoWindow();
+        if (why != null) throw new WindowUnavailableException(why);
         NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException($"the window could not be opened{(string.IsNullOrEmpty(display) ? "" : " on display " + display)}; {Instead}");
+            throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
         FitDesktop(width, height);
         // Links the game opens (credits, more games) go to the desktop's browser.
         Application.UrlOpener ??= SystemUrlOpener.Open;

@@ -98,11 +98,12 @@ public sealed class AttemptTracker
         if (state != null && state.getState() == StateListener.State.LEVEL_FINISH) write();
     }
 
-    /// <summary>The level scene goes (or the game closes): what was played so far is written.</summary>
+    /// <summary>The level scene goes (or the game closes): the attempt is written again with the run's report as it ends.</summary>
     public void levelLeft()
     {
         m_playing = null;
-        if (m_recording != null && !m_written) write();
+        if (m_recording != null) write();
+        m_recording = null;
     }
 
     void write()
