@@ -145,6 +145,15 @@ public class StartupFailureTests : HeadlessWorld
         Assert.Equal("", output);
     }
 
+    [Fact]
+    public void SettingsGivenOnTheCommandLineAreInTheStoreWhenTheGameStarts()
+    {
+        var (status, _, _) = Run("--headless", "--frames", "2", "--set", "analytics=1", "--set", "device_model=Amazon KFTHWI", "--set", "analytics=-3");
+        Assert.Equal(0, status);
+        Assert.Equal(-3, PlayerPrefs.GetInt("analytics"));
+        Assert.Equal("Amazon KFTHWI", PlayerPrefs.GetString("device_model"));
+    }
+
     [Theory]
     [InlineData("main_menu", " result=- stars=- ")]
     [InlineData("drop_test", " result=- stars=- ")]

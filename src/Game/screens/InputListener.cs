@@ -119,7 +119,6 @@ public partial class InputListener : Component
         bool idle = level == null || level.getState() == LevelSystem.State.INACTION;
         if (idle)
         {
-            if (Input.GetKeyUp(KeyCode.Escape)) backKey();
             if (gui != null && gui.Alive()) gui.injectClick(m_clickPosition, m_clickDown, m_clickUp);
             if (isPlay())
             {
@@ -180,15 +179,6 @@ public partial class InputListener : Component
             camera.smoothSize(ref m_sizeCamera, Time.DeltaTime);
         }
         if (m_cameraMoveEnabled) camera.smoothMove(m_cameraMove, Time.DeltaTime);
-    }
-
-    /// <summary>Escape in a level: pauses it while it plays and resumes it while it is paused.</summary>
-    void backKey()
-    {
-        var state = m_stateListener;
-        if (state == null) return;
-        if (state.getState() == StateListener.State.PLAY) state.pause();
-        else if (state.getState() == StateListener.State.PAUSE) state.resume(true, true);
     }
 
     /// <summary>

@@ -196,6 +196,21 @@ public class FinishCheckTests : BombWorld
     }
 
     [Fact]
+    public void Time_spent_paused_does_not_count_toward_the_settle_limit()
+    {
+        Level(Vector3.Zero, spinning: true);
+        Destroy(95);
+        Host.Step(60);
+
+        _state!.pause();
+        Host.Step(60 * (int)StateListener.SettleLimit + 120);
+        _state.resume(true, true);
+
+        Assert.Equal(-1, FramesToFinish(60 * (int)StateListener.SettleLimit - 180));
+        Assert.True(FramesToFinish(600) > 0);
+    }
+
+    [Fact]
     public void A_placed_charge_waiting_for_the_blast_button_keeps_the_level_open_past_the_settle_limit()
     {
         Level(Vector3.Zero);

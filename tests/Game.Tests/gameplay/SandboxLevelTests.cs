@@ -318,6 +318,28 @@ public class SandboxLevelTests : TestWorld
     }
 
     [Fact]
+    public void A_bonus_icon_destroyed_in_flight_still_brings_its_charge_and_lets_the_level_finish()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bombs = BombManager.getInstance()!;
+        var blocks = BlockManager.getInstance()!;
+        var box = Assert.Single(blocks.m_bonusBoxes);
+        int stock = bombs.getRealBombCount();
+        box.GetComponent<DamageController>()!.fracture(new DamageController.DamageInfo(false, Vector3.Zero));
+        Assert.True(Host.StepUntil(() => box.getStateAnim() == BonusBox.StateAnim.MOVE_TO_BUTTON, 60));
+
+        SceneObject.Destroy(box.m_guiElement!.SceneObject);
+        Host.Step(2);
+
+        Assert.Equal(stock + 1, bombs.getRealBombCount());
+        Assert.False(blocks.isFlyingBonus());
+        Assert.DoesNotContain(box, blocks.m_bonusBoxes);
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
     public void A_bonus_box_that_falls_out_of_the_level_unbroken_gives_nothing()
     {
         AppOptions.Current = AppOptions.Parse(Array.Empty<string>());

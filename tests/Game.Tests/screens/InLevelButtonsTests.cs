@@ -71,7 +71,7 @@ public class InLevelButtonsTests : LevelWorld
     }
 
     [Fact]
-    public void Escape_pauses_the_level_and_resumes_it_and_a_paused_level_places_nothing()
+    public void Escape_pauses_the_level_once_and_a_paused_level_places_nothing_until_play_resumes_it()
     {
         Open();
         var state = StateListener.getInstance()!;
@@ -84,7 +84,10 @@ public class InLevelButtonsTests : LevelWorld
         Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
         Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
 
+        // The back key pauses; it does not resume (the level's quit controller owns it, as on a phone).
         Host.Tap(KeyCode.Escape);
+        Assert.Equal(StateListener.State.PAUSE, state.getState());
+        Click(ScreenOf("but_play_menu"));
         Assert.Equal(StateListener.State.PLAY, state.getState());
         Assert.Equal(1f, Time.TimeScale);
     }

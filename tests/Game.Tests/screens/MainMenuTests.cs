@@ -263,6 +263,16 @@ public class MainMenuTests : MenuWorld
     }
 
     [Fact]
+    public void NoPressIsTakenWhileTheScreenChanges()
+    {
+        Open("main_menu");
+        Click("but_play");
+        Click("but_option");
+        Assert.Equal(State.MAIN_MENU, Menu.CurrState);
+        Assert.Equal(LevelSystem.State.LOAD_LOCATION_MENU, Level.getState());
+    }
+
+    [Fact]
     public void PlayLeadsToTheLocations()
     {
         Open("main_menu");

@@ -91,14 +91,22 @@ public class QuitControllerTests : MenuWorld
     [Fact]
     public void TheBackKeyInALevelPausesItOnce()
     {
-        Open("village_level_01");
-        var state = new SceneObject("state").AddComponent<StateListener>();
+        Open("sandbox_level");
+        var state = StateListener.getInstance()!;
+        Assert.Equal(StateListener.State.PLAY, state.getState());
         Back();
         Assert.Equal(StateListener.State.PAUSE, state.getState());
         Assert.True(Time.TimeScale < 0.01f);
+        Wait();
+        var pauseMenu = state.m_guiMenuPause!;
+        Assert.True(pauseMenu.SceneObject.ActiveInHierarchy);
+        var scale = pauseMenu.Transform.LocalScale;
+
         Back();
+        Wait();
         Assert.Equal(StateListener.State.PAUSE, state.getState());
         Assert.True(Time.TimeScale < 0.01f);
+        Assert.Equal(scale, pauseMenu.Transform.LocalScale);
         Assert.Null(Dialog);
     }
 

@@ -100,6 +100,17 @@ public class RemoteConfigTests : MenuWorld
         Assert.True(Log.Contains(MainMenuInputListener.NoSettingsMessage));
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/config")]
+    [InlineData("not an address")]
+    public void OnlyAWebAddressIsAsked(string url)
+    {
+        var config = Fetch(url);
+        Assert.Equal(Origin.Default, config.origin);
+        Assert.Equal(SceneGooglePlay, Menu.m_moreGamesGooglePlayUrl);
+    }
+
     [Fact]
     public void TheFetchHasTheLimitsOfTheAdSettingsDownload()
     {

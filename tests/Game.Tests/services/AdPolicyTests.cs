@@ -146,6 +146,24 @@ public class AdPolicyTests : AdPolicyWorld
         Assert.False(Skipped(input));
     }
 
+    [Theory]
+    // edition, previous scene -> interstitial asked for when the scene opens
+    [InlineData(true, "main_menu", 1)]
+    [InlineData(true, "", 0)]
+    [InlineData(false, "main_menu", 0)]
+    public void ASceneThatOpensWithAnInterstitialShowsOneWhenEnteredFromAnother(bool free, string previous, int expected)
+    {
+        Start(free);
+        Network.Load(AdType.Interstitial);
+        Host.Step();
+        // The test world's scene has no name: coming from "" is a reload of the same scene.
+        Assert.Equal("", SceneManager.ActiveSceneName);
+        Level.m_prevLevelName = previous;
+        new SceneObject("opening").AddComponent<ShowAdFullScreen>();
+        Host.Step();
+        Assert.Equal(expected, Network.Shows(AdType.Interstitial));
+    }
+
     [Fact]
     public void TheBannerIsAskedForOnceWhileWantedAndHiddenLaterByGameTime()
     {

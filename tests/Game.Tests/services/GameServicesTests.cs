@@ -59,6 +59,20 @@ public class GameServicesTests : FlowWorld
         Assert.Equal("ACHIEVEMENTS", OverlayTitle);
     }
 
+    [Theory]
+    // store, score reported -> score on the leaderboard
+    [InlineData("googleplay", 5_000_000_000L, int.MaxValue)]
+    [InlineData("googleplay", 2_147_483_647L, int.MaxValue)]
+    [InlineData("amazon", 5_000_000_000L, 5_000_000_000L)]
+    public void GooglePlayTakes32BitScoresHoldingALargerOneAtTheTop(string store, long score, long kept)
+    {
+        var hub = StartRun(store);
+        SignInTime();
+        hub.ReportScore(score);
+        var board = store == "amazon" ? AmazonGameCircleController.BestPlayersLeaderboard : GoogleGameServiceController.leaderboardId;
+        Assert.Equal(new[] { kept }, Service.BestScores(board).Select(s => s.Value));
+    }
+
     [Fact]
     public void ScreensAskedForBeforeSigningInOpenAfterItAchievementsFirst()
     {
@@ -158,6 +172,19 @@ public class GameServicesTests : FlowWorld
         Assert.Equal(LocalGameService.LeaderboardRows, rows.Count);
         Assert.Equal(("1.   12,000", "2026-01-12 12:00"), (rows[0].Text, rows[0].Note));
         Assert.Equal("10.   3,000", rows[9].Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheServiceListsTheAchievementsTheGameMakesByTheSameNamesAndIds(bool free)
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--store", "amazon", "--edition", free ? "free" : "full" });
+        var score = new SceneObject("ScoreSystem").AddComponent<ScoreSystem>();
+        AchievementCreator.createAll();
+        var made = score.m_achievementBehaviorList.Select(a => a.getName() + " " + a.m_achievementGameCenterID);
+        var listed = GameServiceAchievements.ofEdition(free).Select(e => e.Name + " " + e.ServiceId);
+        Assert.Equal(made, listed);
     }
 
     [Fact]
