@@ -75,7 +75,7 @@ public class FuseBurner : Component
             t.LocalPosition = tip;
             var parentScale = t.Parent?.LossyScale ?? Vector3.One;
             // Flickers a little while it burns, swells with every pulse at the end.
-            float size = m_glowSize * (1f + 0.08f * MathF.Sin(Time.GameTime * 31f) + 1.3f * pulse);
+            float size = m_glowSize * (1f + 0.08f * MathF.Sin(Time.GameTime * 31f) + 1.6f * pulse);
             t.LocalScale = new Vector3(size / MathF.Max(parentScale.X, 1e-4f), size / MathF.Max(parentScale.Y, 1e-4f), 1f);
         }
         if (_sparkSystem != null)

@@ -16,10 +16,14 @@ namespace Crashvale.AssetForge.Bombs;
 public sealed class BackgroundArtGenerator : IGenerator
 {
     // The far quad is 180 units wide and tiles three times (60 units a tile); the near quad is 110
-    // units wide and is drawn once; the ground tiles seven times across a level's 140.
-    const int FarW = 2048, FarH = 1024, NearW = 4096, NearH = 512, GroundSize = 1024;
-    /// <summary>Where the near layer's own ground line runs, as a share of its height from the top.</summary>
-    const float NearBase = 0.84f;
+    // units wide and 30 tall, drawn once; the ground tiles seven times across a level's 140.
+    const int FarW = 2048, FarH = 1024, NearW = 4096, NearH = 852, GroundSize = 1024;
+    /// <summary>
+    /// Where the near layer's own ground line runs, as a share of its height from the top. The
+    /// layer reaches far below it (30 units tall, the line 15 from its top), so that however the
+    /// view zooms and the layer sinks, its meadow meets the ground without a gap.
+    /// </summary>
+    const float NearBase = 0.504f;
 
     public string Name => "backgrounds";
 
@@ -252,7 +256,7 @@ public sealed class BackgroundArtGenerator : IGenerator
     }
 
     /// <summary>How far along the near layer the framing may rise: full at both ends, nothing across the middle.</summary>
-    static bool AtEnds(float x) => x < NearW * 0.24f || x > NearW * 0.76f;
+    static bool AtEnds(float x) => x < NearW * 0.34f || x > NearW * 0.66f;
 
     /// <summary>Meadow, low grass and small crisp flowers across the middle; bushes, trees and a short fence towards the ends.</summary>
     static void VillageNear(string file)
@@ -260,9 +264,9 @@ public sealed class BackgroundArtGenerator : IGenerator
         var (bmp, c) = ForgeImages.NewCanvas(NearW, NearH);
         var rng = new Random(5);
         // Framing first, so the meadow's edge runs in front of the trunks and posts.
-        foreach (float x in new[] { NearW * 0.05f, NearW * 0.16f, NearW * 0.85f, NearW * 0.95f }) Tree(c, x, NearGround(x) + 6, 190 + (float)rng.NextDouble() * 60, rng);
-        Fence(c, NearW * 0.0f, NearW * 0.22f);
-        Fence(c, NearW * 0.78f, NearW * 1.0f);
+        foreach (float x in new[] { NearW * 0.05f, NearW * 0.15f, NearW * 0.26f, NearW * 0.74f, NearW * 0.85f, NearW * 0.95f }) Tree(c, x, NearGround(x) + 6, 190 + (float)rng.NextDouble() * 60, rng);
+        Fence(c, NearW * 0.0f, NearW * 0.33f);
+        Fence(c, NearW * 0.67f, NearW * 1.0f);
         for (int i = 0; i < 14; i++)
         {
             float x = (float)rng.NextDouble() * NearW;
@@ -275,7 +279,7 @@ public sealed class BackgroundArtGenerator : IGenerator
         for (int i = 0; i < 90; i++)
         {
             float x = (float)rng.NextDouble() * NearW;
-            float y = NearGround(x) + 10 + (float)rng.NextDouble() * (NearH * (1 - NearBase) - 24);
+            float y = NearGround(x) + 10 + (float)rng.NextDouble() * 80f;
             Flower(c, x, y, 3.2f + (float)rng.NextDouble() * 1.6f, petals[i % petals.Length]);
         }
         Save(bmp, c, file);
@@ -357,9 +361,9 @@ public sealed class BackgroundArtGenerator : IGenerator
         var (bmp, c) = ForgeImages.NewCanvas(NearW, NearH);
         var wall = new SKColor(92, 78, 104);
         var rng = new Random(9);
-        foreach (var (x0, x1) in new[] { (0f, NearW * 0.12f), (NearW * 0.88f, (float)NearW) })
+        foreach (var (x0, x1) in new[] { (0f, NearW * 0.2f), (NearW * 0.8f, (float)NearW) })
         {
-            float top = NearH * 0.08f;
+            float top = 41f;
             using var body = Vertical(top, NearH, wall, Darker(wall, 0.25f));
             c.DrawRect(new SKRect(x0, top, x1, NearH), body);
             using var window = Fill(new SKColor(255, 214, 140, 230));
@@ -371,9 +375,9 @@ public sealed class BackgroundArtGenerator : IGenerator
                     if (rng.NextDouble() < 0.6) c.DrawRect(new SKRect(wx, wy, wx + 36, wy + 44), window);
                 }
         }
-        foreach (float x in new[] { NearW * 0.16f, NearW * 0.21f, NearW * 0.79f, NearW * 0.84f }) Lamp(c, x, NearGround(x) + 4);
+        foreach (float x in new[] { NearW * 0.24f, NearW * 0.31f, NearW * 0.69f, NearW * 0.76f }) Lamp(c, x, NearGround(x) + 4);
         for (float x = 0; x < NearW; x += 60)
-            if (!AtEnds(x) || (x > NearW * 0.12f && x < NearW * 0.88f))
+            if (x > NearW * 0.2f && x < NearW * 0.8f)
                 Bush(c, x + 30, NearGround(x) + 6, 22, new SKColor(70, 120, 74), rng);
         NearMeadow(c, new SKColor(150, 146, 150), new SKColor(110, 104, 112));
         using (var kerb = Fill(new SKColor(176, 172, 176)))
@@ -405,7 +409,7 @@ public sealed class BackgroundArtGenerator : IGenerator
         var pine = new SKColor(40, 92, 60);
         using var fill = Fill(pine);
         using var shade = Fill(Darker(pine, 0.2f));
-        foreach (float x in new[] { NearW * 0.02f, NearW * 0.09f, NearW * 0.17f, NearW * 0.83f, NearW * 0.91f, NearW * 0.98f })
+        foreach (float x in new[] { NearW * 0.02f, NearW * 0.09f, NearW * 0.17f, NearW * 0.27f, NearW * 0.73f, NearW * 0.83f, NearW * 0.91f, NearW * 0.98f })
         {
             float foot = NearGround(x) + 8;
             using var bark = Fill(new SKColor(86, 62, 44));

@@ -78,9 +78,9 @@ public sealed class BlastArtGenerator : IGenerator
     static Rgba Glow(float r)
     {
         float heart = 1f - Smooth(0.08f, 0.3f, r);
-        float halo = MathF.Pow(1f - Smooth(0f, 1f, r), 2f);
+        float halo = MathF.Pow(1f - Smooth(0f, 1f, r), 1.4f);
         var colour = Rgba.Lerp(new Rgba(1f, 0.55f, 0.12f), new Rgba(1f, 0.98f, 0.85f), heart);
-        return colour.WithAlpha(Math.Clamp(heart + halo * 0.75f, 0f, 1f));
+        return colour.WithAlpha(Math.Clamp(heart + halo * 0.9f, 0f, 1f));
     }
 
     static string I(int v) => v.ToString(global::System.Globalization.CultureInfo.InvariantCulture);
