@@ -57,6 +57,18 @@ public sealed class LocalGameService : Component
         m_store = null;
     }
 
+    // What the file would not take during play gets its chance again when the game is put away.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) m_store?.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        m_store?.Shutdown(GameServiceStore.QuitWaitMs);
+        m_store = null;
+    }
+
     /// <summary>The store of the current player folder (it moves with --data-dir and in tests).</summary>
     GameServiceStore store
     {

@@ -120,6 +120,7 @@ public class InLevelButtonsTests : LevelWorld
         Open();
         var sound = SoundManager.getInstance()!;
         var levels = LevelSystem.getInstance()!;
+        sound.loadMusic(TemplateSource.Loader("templates/music/village")!);
         sound.m_stateMuteMusic = SoundManager.StateMuteMusic.REDUCTION;
         Input_.onGuiElementUp(GuiManager.getInstance()!.getElement(element)!);
         Assert.Equal(load, Input_.getLoadState());
@@ -142,6 +143,18 @@ public class InLevelButtonsTests : LevelWorld
         Assert.Equal(expected, levels.getState());
         // Next level and restart: the scene is about to go, the input stands down.
         Assert.Equal(load != InputListener.LoadType.SELECT_SEASONS, !Input_.Enabled);
+    }
+
+    [Fact]
+    public void Without_music_no_fade_can_hold_a_way_out_back()
+    {
+        Open();
+        var sound = SoundManager.getInstance()!;
+        Assert.Null(sound.musicSource);
+        sound.m_stateMuteMusic = SoundManager.StateMuteMusic.INCREASE;
+        Input_.onGuiElementUp(GuiManager.getInstance()!.getElement("next_level")!);
+        Host.Step();
+        Assert.Equal(LevelSystem.State.LOAD_NEXT_LEVEL, LevelSystem.getInstance()!.getState());
     }
 
     [Fact]
