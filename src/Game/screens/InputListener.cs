@@ -249,9 +249,11 @@ public partial class InputListener : Component
         var camera = Camera.Main;
         if (camera == null) return false;
         var world = isWorldPoint ? point : camera.ScreenToWorldPoint(point);
-        // Refused taps are part of the attempt too: a replay refuses them the same way.
-        m_attempt.placed(kind, world);
-        return bombs.createBombAt(new Vector3(world.X, world.Y, 0f));
+        bool placed = bombs.createBombAt(new Vector3(world.X, world.Y, 0f));
+        // Refused taps are part of the attempt too: a replay refuses them the same way. Not those
+        // the tutorial held back, though: an attempt plays without the tutorial, and would place them.
+        if (placed || bombs.m_isCreateBomb) m_attempt.placed(kind, world);
+        return placed;
     }
 
     /// <summary>Makes a kind current as its menu button would (the highlight frame follows).</summary>
