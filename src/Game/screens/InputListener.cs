@@ -109,7 +109,9 @@ public partial class InputListener : Component
         if (m_isTouch) inputIOS();
         else inputPC();
 
-        if (Input.GetKeyDown(KeyCode.Delete))
+        // The testers' key that wipes every achievement: on a desktop keyboard Delete alone is too
+        // easy to hit by mistake, so it takes Ctrl and Shift with it.
+        if (Input.GetKeyDown(KeyCode.Delete) && held(KeyCode.LeftControl, KeyCode.RightControl) && held(KeyCode.LeftShift, KeyCode.RightShift))
         {
             SaveSystem.getInstance()?.resetAchievements();
             m_levelSystem?.clearHighScoreCurrentLevel();
@@ -158,6 +160,8 @@ public partial class InputListener : Component
         if (m_autoplay == null || !m_autoplay.Alive()) m_autoplay = SceneObject.FindObjectOfType<BombAutoplay>();
         m_autoplay?.step();
     }
+
+    static bool held(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b);
 
     bool isPlay() => m_stateListener == null ? true : m_stateListener.isPlay();
 

@@ -179,4 +179,27 @@ public class InLevelButtonsTests : LevelWorld
         Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
         Assert.True(GuiManager.getInstance()!.getElement(BombListener.NoCreateBombElement)!.GetComponent<Renderer>()!.Enabled);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ctrl_shift_delete_wipes_the_achievements_and_the_level_s_best_in_memory_delete_alone_does_nothing(bool withModifiers)
+    {
+        Open();
+        var levels = LevelSystem.getInstance()!;
+        levels.findLevelInfo("village_level_01");
+        levels.getCurrentLevelInfo()!.m_highScore = 700;
+        var data = AchievementData.getInstance();
+        data.setData(data.m_explodeBombIndex, 40);
+
+        if (withModifiers)
+        {
+            Host.Key(KeyCode.LeftControl, true);
+            Host.Key(KeyCode.RightShift, true);
+        }
+        Host.Tap(KeyCode.Delete);
+
+        Assert.Equal(withModifiers ? 0 : 700, levels.getCurrentLevelInfo()!.m_highScore);
+        Assert.Equal(withModifiers ? 0 : 40, data.getCountFromData(data.m_explodeBombIndex));
+    }
 }
