@@ -76,6 +76,25 @@ public class SandboxLevelTests : TestWorld
     }
 
     [Fact]
+    public void Where_the_blast_breaks_the_structure_the_player_reads_what_each_part_was_worth()
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--autoplay" });
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var popups = AddScoreShow.getInstance();
+        Assert.NotNull(popups);
+        int most = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Host.Step();
+            most = Math.Max(most, popups!.pointsOnScreen());
+        }
+        Assert.True(DemolitionCounters.m_blocksFractured > 0);
+        Assert.True(most > 0, "no point pop-up rose from the rubble");
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
     public void Without_the_option_the_sandbox_waits_for_the_player()
     {
         AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
