@@ -138,17 +138,27 @@ public partial class InputListener : Component
 
     BombAutoplay? m_autoplay;
 
-    /// <summary>Desktop shortcuts: 1, 2 and 3 pick dynamite, bomb or powder (when in stock), Space is BOOM.</summary>
+    /// <summary>
+    /// Desktop shortcuts, each the press of its button: 1, 2 and 3 pick dynamite, bomb or powder
+    /// (when in stock and the button takes presses, so the tutorial's steps follow them too), Space is BOOM.
+    /// </summary>
     void hotkeys()
     {
         var bombs = m_bombManager;
-        if (bombs == null || (bombs.m_isCreateBomb == false)) return;
+        var gui = m_guiManager;
+        if (bombs == null) return;
         for (int i = 0; i < KindKeys.Length; i++)
-            if (Input.GetKeyDown(KindKeys[i]) && bombs.getCount(Kinds[i]) > 0) selectKind(Kinds[i]);
+        {
+            if (!Input.GetKeyDown(KindKeys[i]) || bombs.getCount(Kinds[i]) == 0) continue;
+            var button = BombButtonController.getInstance()?.getMenu()?.getButton(BombListener.buttonTypeOf(Kinds[i]))?.m_button;
+            if (button != null && !button.m_isEnableFeedback) continue;
+            selectKind(Kinds[i]);
+            if (button?.m_guiElement != null) onGuiElementUp(button.m_guiElement);
+        }
         if (!Input.GetKeyDown(KeyCode.Space)) return;
-        var boom = m_guiManager?.getElement(HudNames.Boom);
+        var boom = gui?.getElement(HudNames.Boom);
         if (boom == null) pressBoom(null);
-        else if (boom.m_enabled) pressBoom(boom.m_buttonComponent);
+        else if (boom.m_enabled) onGuiElementUp(boom);
     }
 
     static readonly KeyCode[] KindKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3 };
