@@ -202,4 +202,20 @@ public class InLevelButtonsTests : LevelWorld
         Assert.Equal(withModifiers ? 0 : 700, levels.getCurrentLevelInfo()!.m_highScore);
         Assert.Equal(withModifiers ? 0 : 40, data.getCountFromData(data.m_explodeBombIndex));
     }
+
+    [Fact]
+    public void The_pause_menu_s_hints_toggle_is_stored_as_shown_or_hidden()
+    {
+        Open();
+        StateListener.getInstance()!.pause();
+        Host.Step(30);
+        Click(ScreenOf("but_pause_option"));
+        int first = PlayerPrefs.GetInt(InputListener.PauseOptionKey, -1);
+        Click(ScreenOf("but_pause_option"));
+        int second = PlayerPrefs.GetInt(InputListener.PauseOptionKey, -1);
+
+        Assert.Equal(new[] { 0, 1 }, new[] { first, second }.OrderBy(v => v).ToArray());
+        var sign = GuiManager.getInstance()!.getElement("but_pause_option")!.m_buttonComponent!;
+        Assert.Equal(second == 1, sign.m_isEnabledSign);
+    }
 }
