@@ -54,14 +54,8 @@ public sealed class ServicesBenchmark : IBenchmark
     {
         using (var first = GameServiceStore.Open(dir)) first.unlock("warm", DateTime.Now);
         var store = GameServiceStore.Open(dir);
-        using (var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dir, GameServiceStore.FileName)};Pooling=False"))
+        using (PrefsBench.Hold(Path.Combine(dir, GameServiceStore.FileName), "BEGIN IMMEDIATE"))
         {
-            holder.Open();
-            using (var cmd = holder.CreateCommand())
-            {
-                cmd.CommandText = "BEGIN IMMEDIATE";
-                cmd.ExecuteNonQuery();
-            }
             double worst = 0;
             var sw = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < 100; i++)
