@@ -126,4 +126,62 @@ public class BriefingTests : LevelWorld
         Assert.Equal(StateListener.State.PLAY, State.getState());
         Assert.False(Briefing.Enabled);
     }
+
+    [Fact]
+    public void A_recorded_attempt_keeps_the_tutorial_s_placement_and_leaves_out_the_taps_it_held_back()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "crashvale-brief-" + Guid.NewGuid().ToString("N") + ".json");
+        AttemptTracker.m_recordPath = file;
+        try
+        {
+            Level(1);
+            Host.Step(20);
+            Ok("info_dynamite");
+            Host.Step(5);
+            Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+            // Step 1 waits for BOOM: a second tap places nothing.
+            Click(ScreenOf(new Vector3(9.5f, 0.6f, 0f)));
+            Assert.Equal(2, BombManager.getInstance()!.getCount(BombType.DYNAMITE));
+            Click(ScreenOf(HudNames.Boom));
+            Runtime.SendApplicationQuit();
+
+            var attempt = Attempt.load(file);
+            var placed = Assert.Single(attempt.m_placements);
+            Assert.Equal(-10f, placed.m_x, 3);
+            Assert.Single(attempt.m_boomFrames);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void The_desktop_keys_lead_the_tutorials_as_their_buttons_do()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        // Step 2 holds dynamite back: its key picks nothing; the powder's key moves on.
+        Host.Tap(KeyCode.Alpha1);
+        Assert.Equal(2, Briefing.getBriefingIndex());
+        Host.Tap(KeyCode.Alpha3);
+        Assert.Equal(3, Briefing.getBriefingIndex());
+        Assert.Equal(BombType.POWDER, BombManager.getInstance()!.m_currentBombType);
+    }
+
+    [Fact]
+    public void Space_closes_the_first_tutorial_as_boom_does()
+    {
+        Level(1);
+        Host.Step(20);
+        Ok("info_dynamite");
+        Host.Step(5);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(1, Briefing.getBriefingIndex());
+        Host.Tap(KeyCode.Space);
+        Assert.False(Briefing.Enabled);
+        Assert.Equal(1, Save.getNumBriefingComplete());
+    }
 }
