@@ -218,4 +218,27 @@ public class InLevelButtonsTests : LevelWorld
         var sign = GuiManager.getInstance()!.getElement("but_pause_option")!.m_buttonComponent!;
         Assert.Equal(second == 1, sign.m_isEnabledSign);
     }
+
+    [Fact]
+    public void The_hud_restart_reloads_the_level_with_its_framing_and_a_full_stock()
+    {
+        Open();
+        Place(BombType.DYNAMITE, 0);
+        var framing = Camera.Main!.Transform.Position;
+        float size = Camera.Main.OrthographicSize;
+        var first = Input_;
+
+        Click(ScreenOf("but_restart"));
+        Assert.True(Host.StepUntil(() => InputListener.getInstance() is { } now && now != first && now.Enabled
+            && LevelSystem.getInstance()!.getState() == LevelSystem.State.INACTION, 900));
+        Host.Step(5);
+
+        Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
+        Assert.Equal(StateListener.State.PLAY, StateListener.getInstance()!.getState());
+        Assert.Equal(size, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(framing.X, Camera.Main.Transform.Position.X, 2);
+        Assert.Equal(0, Runtime.HookExceptions);
+        Click(ScreenOf(Spots[0]));
+        Assert.Equal(2, Bombs.getCount(BombType.DYNAMITE));
+    }
 }

@@ -80,6 +80,25 @@ public class GameServiceStoreTests : FlowWorld
         Assert.Equal(saved ? 2 : 1, reopened.unlocks().Count);
     }
 
+    [Fact]
+    public void AFolderThatCannotBeMadeKeepsTheRecordsUntilItCanBe()
+    {
+        var folder = Path.Combine(Application.PersistentDataPath, "not_yet");
+        File.WriteAllText(folder, "a file where the folder should be");
+        var store = GameServiceStore.Open(folder);
+        Assert.True(store.unlock("crash_vale_fast_man", DateTime.Now));
+        store.submit("board", 10, DateTime.Now);
+        Assert.Equal(("crash_vale_fast_man", 10L), (store.unlocks().Single().Id, store.bestScores("board", 10).Single().Value));
+        Assert.Equal(2, store.PendingChanges);
+        Assert.Contains(Log.Lines, l => l.Contains("GameServiceStore: cannot create the folder", StringComparison.Ordinal));
+
+        File.Delete(folder);
+        store.Shutdown(GameServiceStore.QuitWaitMs);
+        using var reopened = GameServiceStore.Open(folder);
+        Assert.Single(reopened.unlocks());
+        Assert.Single(reopened.bestScores("board", 10));
+    }
+
     /// <summary>The run's service managers, signed in.</summary>
     GameServiceHub StartRun()
     {
