@@ -14,10 +14,18 @@ public sealed class FrameRecording
     /// <summary>Bytes allocated so far, before frame 0 at index 0 and after frame i at index i + 1.</summary>
     public readonly long[] Allocated;
 
+    /// <summary>The game's frame counter during each frame, to tell the frames that collect garbage.</summary>
+    public readonly int[] FrameCounts;
+
+    /// <summary>Collections of the oldest generation that ran during each frame.</summary>
+    public readonly int[] FullCollections;
+
     FrameRecording(int frames)
     {
         Times = new double[frames];
         Allocated = new long[frames + 1];
+        FrameCounts = new int[frames];
+        FullCollections = new int[frames];
     }
 
     public static FrameRecording Run(HeadlessHost host, int frames)
@@ -27,9 +35,12 @@ public sealed class FrameRecording
         r.Allocated[0] = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            int full = GC.CollectionCount(GC.MaxGeneration);
             watch.Restart();
             host.Step();
             r.Times[i] = watch.Elapsed.TotalMilliseconds;
+            r.FullCollections[i] = GC.CollectionCount(GC.MaxGeneration) - full;
+            r.FrameCounts[i] = Time.FrameCount;
             r.Allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
         }
         return r;

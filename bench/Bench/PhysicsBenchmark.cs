@@ -21,16 +21,21 @@ public sealed class PhysicsBenchmark : IBenchmark
     /// <summary>A scene as plain shapes.</summary>
     sealed record Shape(Vector2 Position, Vector2[] Outline, bool Dynamic);
 
+    /// <summary>Scene names given after the benchmark's name pick those alone.</summary>
     public void Run(string[] args)
     {
-        Report("pyramid", Pyramid(20));
-        Report("heap", Heap(1000));
+        Report(args, "pyramid", () => Pyramid(20));
+        // A tall stack: thousands of bodies resting on each other, most contacts lasting.
+        Report(args, "pyramid_100_rows", () => Pyramid(100));
+        Report(args, "heap", () => Heap(1000));
         // The worst case: every body listens to sustained contact too.
-        Report("heap_stay_everywhere", Heap(1000), stayEvery: 1);
+        Report(args, "heap_stay_everywhere", () => Heap(1000), stayEvery: 1);
     }
 
-    static void Report(string name, List<Shape> scene, int stayEvery = 10)
+    static void Report(string[] only, string name, Func<List<Shape>> build, int stayEvery = 10)
     {
+        if (only.Length > 0 && Array.IndexOf(only, name) < 0) return;
+        var scene = build();
         // A first round warms the code paths of both sides; the second is the one reported.
         Measure(scene, stayEvery);
         var (facadeAvg, facadeP99, alloc, bareAvg) = Measure(scene, stayEvery);

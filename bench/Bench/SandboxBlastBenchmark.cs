@@ -64,11 +64,42 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         Console.WriteLine(string.Format(inv, "sandbox_blast: {0} charges set off at once, ray fans and explosion start {1:F3} ms", set, fanMs));
         Console.WriteLine(string.Format(inv, "sandbox_blast frames 0-{0}: p50 {1:F3} ms  p99 {2:F3} ms  max {3:F3} ms",
             blastFrames, P(blast, 0.5), P(blast, 0.99), blast[^1]));
+        Console.WriteLine("sandbox_blast slowest frames: " + Slowest(rec, blastFrames, 6));
+        Console.WriteLine("sandbox_blast " + CollectionFrames(rec, blastFrames));
         Console.WriteLine(string.Format(inv, "sandbox_blast waves running: {0:F0} bytes per physics step (fragments switched on, effects started)",
             rec.BytesPerStep(0, waveFrames)));
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
             tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("sandbox_blast " + RunReport.line());
+    }
+
+    /// <summary>The slowest of the first frames, with the game's frame counter of each (every 30th collects garbage).</summary>
+    static string Slowest(FrameRecording rec, int frames, int count)
+    {
+        var order = Enumerable.Range(0, frames).OrderByDescending(i => rec.Times[i]).Take(count);
+        return string.Join("  ", order.Select(i => string.Format(CultureInfo.InvariantCulture, "#{0} {1:F2} ms", rec.FrameCounts[i], rec.Times[i])));
+    }
+
+    /// <summary>
+    /// The frames that ask for the regular collection against the rest: with a young-generation
+    /// collection there they cost about what their neighbours do; a full one stood out by milliseconds.
+    /// </summary>
+    static string CollectionFrames(FrameRecording rec, int frames)
+    {
+        var collecting = new List<double>();
+        var others = new List<double>();
+        int full = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            (rec.FrameCounts[i] % 30 == 0 ? collecting : others).Add(rec.Times[i]);
+            full += rec.FullCollections[i];
+        }
+        collecting.Sort();
+        others.Sort();
+        return string.Format(CultureInfo.InvariantCulture,
+            "collection frames (every 30th, {0} of them): p50 {1:F3} ms, max {2:F3} ms; other frames p50 {3:F3} ms; full collections during the run: {4}",
+            collecting.Count, FrameRecording.Percentile(collecting.ToArray(), 0.5), collecting.Count > 0 ? collecting[^1] : 0,
+            FrameRecording.Percentile(others.ToArray(), 0.5), full);
     }
 
     /// <summary>

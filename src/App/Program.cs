@@ -50,6 +50,7 @@ public static class Program
         if (options.Headless)
         {
             if (options.Screenshot != null) Console.Error.WriteLine("note: --screenshot needs a window; ignored with --headless");
+            if (options.FrameTimes != null) Console.Error.WriteLine("note: --frame-times measures window frames; ignored with --headless");
             var host = new HeadlessHost();
             if (!OpenFirstScene(options.Scene)) return 1;
             try
@@ -73,7 +74,7 @@ public static class Program
         }
         try
         {
-            window.Run(options.Frames, options.Screenshot);
+            window.Run(options.Frames, options.Screenshot, options.FrameTimes);
         }
         catch (SceneLoadException e)
         {

@@ -21,7 +21,36 @@ public class BombButtonController : Component
     public static BombButtonController? getInstance() => Singletons.live(m_instance);
     protected override void Awake() => Singletons.register(ref m_instance, this);
     public int m_enableGetScoreCalls;
-    public void enableGetScore() => m_enableGetScoreCalls++;
+    /// <summary>Points for each leftover charge while the HUD's own buttons and their pop-ups do not exist yet.</summary>
+    public int m_scorePerCharge = 500;
+    public bool m_collidersEnabled = true;
+    bool _isAddScore;
+    float _lastPayout;
+    public void enableGetScore()
+    {
+        m_enableGetScoreCalls++;
+        if (_isAddScore) return;
+        _isAddScore = true;
+        _lastPayout = Time.GameTime;
+    }
+    public bool isAddScore() => _isAddScore;
+    public void enableColliderButtons(bool enabled) => m_collidersEnabled = enabled;
+    // One leftover charge every 0.51 s of game time, as the buttons pay them out.
+    protected override void FixedUpdate()
+    {
+        if (!_isAddScore || Time.GameTime - _lastPayout <= 0.51f) return;
+        _lastPayout = Time.GameTime;
+        var bombs = BombManager.getInstance();
+        if (bombs == null || bombs.getRealBombCount() == 0) { _isAddScore = false; return; }
+        for (var kind = BombType.DYNAMITE; kind <= BombType.POWDER; kind++)
+        {
+            if (bombs.getCount(kind) == 0) continue;
+            bombs.decrementBombCount(kind);
+            ScoreSystem.getInstance()?.addScore(m_scorePerCharge, 0);
+            break;
+        }
+        if (bombs.getRealBombCount() == 0) _isAddScore = false;
+    }
     public int m_lastCount;
     public int m_incrementCalls, m_decrementCalls;
     public void increment(ButtonType buttonType, int count) { m_incrementCalls++; m_lastCount = count; }
@@ -41,23 +70,22 @@ public class Briefing : Component
     public void unactive() => Enabled = false;
 }
 
-public class AddScore : Component { }
-
-public class AddScoreShow : Component
-{
-    static AddScoreShow? m_instance;
-    public static AddScoreShow? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public void create(AddScore obj, System.Numerics.Vector3 move, bool isLocalMove) { }
-}
-
-
 public class InputListener : Component
 {
     static InputListener? m_instance;
     public static InputListener? getInstance() => Singletons.live(m_instance);
     protected override void Awake() => Singletons.register(ref m_instance, this);
+    public enum LoadType { SELECT_SEASONS = 0, RESTART = 1, NEXT_LEVEL = 2, NONE = 3 }
     public bool m_disabledParticles;
+    public LoadType m_loadType = LoadType.NONE;
+    public LoadType getLoadState() => m_loadType;
+}
+
+public static class GameServiceHub
+{
+    /// <summary>Reports made so far (id, percent), until the game services keep them.</summary>
+    public static readonly List<(string id, double percent)> m_reported = new();
+    public static void ReportAchievement(string id, double percent) => m_reported.Add((id, percent));
 }
 
 public static class AchievementCreator
@@ -68,16 +96,6 @@ public static class AchievementCreator
     public static int m_exp100BombsId = -1, m_exp500BombsId = -1, m_exp1000BombsId = -1;
 }
 
-public class StateListener : Component
-{
-    public enum State { PLAY = 0, PAUSE = 1, LEVEL_FINISH = 2, MEET_BOMB = 3 }
-    static StateListener? m_instance;
-    public static StateListener? getInstance() => Singletons.live(m_instance);
-    protected override void Awake() => Singletons.register(ref m_instance, this);
-    public State m_state;
-    public State getState() => m_state;
-    public void setState(State state) => m_state = state;
-}
 
 
 }

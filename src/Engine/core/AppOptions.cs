@@ -24,6 +24,8 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Write each window frame's working time in milliseconds here, one line a frame.</summary>
+    public string? FrameTimes { get; private set; }
     public bool Touch { get; private set; }
     public bool Mute { get; private set; }
     /// <summary>Print one line of what the run destroyed and scored when the app exits.</summary>
@@ -44,6 +46,8 @@ public sealed class AppOptions
         "                         (one frame unless --frames says more)\n" +
         "  --frames N             stop after N frames\n" +
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
+        "  --frame-times FILE     write each frame's update and drawing time in ms,\n" +
+        "                         one line a frame (window only)\n" +
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
         "  --mute                 no sound device\n" +
         "  --report               print what the run destroyed and scored on exit\n" +
@@ -92,6 +96,11 @@ public sealed class AppOptions
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || file.IndexOf('\0') >= 0)
                         throw new FormatException("--screenshot needs a file name ending in .png");
                     o.Screenshot = file;
+                    break;
+                case "--frame-times":
+                    var times = Value();
+                    if (times.Length == 0 || times.IndexOf('\0') >= 0) throw new FormatException("--frame-times needs a file name");
+                    o.FrameTimes = times;
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;
                 case "--touch": NoValue(); o.Touch = true; break;

@@ -3,9 +3,11 @@ namespace Crashvale.Engine;
 /// <summary>
 /// The preference store: ints, floats and strings by key, kept for the player across runs in
 /// SQLite (prefs.db in <see cref="Application.PersistentDataPath"/>). Each Set and Delete is on
-/// disk when the call returns, so a killed process loses nothing written before. A value keeps its
-/// kind: reading an int key as a float gives the default. A store that cannot be read is moved
-/// aside and the game starts with defaults (the log says so).
+/// disk when the call returns, so a killed process loses nothing written before; when the disk
+/// will not take it (full, locked, read-only) the value is kept and saved at the next chance, and
+/// the player is told (<see cref="SaveNotice"/>). A value keeps its kind: reading an int key as a
+/// float gives the default. A store that cannot be read is moved aside and the game starts with
+/// defaults (the log says so).
 /// </summary>
 public static class PlayerPrefs
 {
@@ -55,10 +57,30 @@ public static class PlayerPrefs
         lock (_gate) Store.DeleteAll();
     }
 
-    /// <summary>Writes are durable when each call returns; this only folds the journal into the file.</summary>
+    /// <summary>Writes are durable when each call returns; this tries again what the disk refused, and folds the journal into the file.</summary>
     public static void Save()
     {
-        lock (_gate) Store.Checkpoint();
+        lock (_gate) Store.Save();
+    }
+
+    /// <summary>Changes the disk has not taken yet (0 in the normal run of things).</summary>
+    public static int PendingChanges
+    {
+        get { lock (_gate) return _store?.PendingChanges ?? 0; }
+    }
+
+    /// <summary>
+    /// The end of the run: saves what is still waiting (waiting about a second at most), leaves
+    /// prefs.db holding everything, and closes it. The next call opens it again.
+    /// </summary>
+    public static void Shutdown()
+    {
+        lock (_gate)
+        {
+            if (_store?.File == null) return;
+            _store.Shutdown();
+            _store = null;
+        }
     }
 
     /// <summary>The database file in use; null while the store is kept in memory.</summary>
@@ -86,6 +108,7 @@ public static class PlayerPrefs
     {
         lock (_gate)
         {
+            _store?.Shutdown();
             _store?.Dispose();
             _store = null;
             _inMemory = false;

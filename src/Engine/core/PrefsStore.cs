@@ -1,67 +1,73 @@
-using Microsoft.Data.Sqlite;
+using System.Diagnostics;
 
 namespace Crashvale.Engine;
 
 /// <summary>
-/// The preference store's database: one table of (key, kind, value), every write committed with
-/// a full sync before the call returns, every row also held in memory for reads. A file that is
-/// not a readable store is moved aside and a fresh one started; a store that cannot be reached
-/// at all (no permission, disk error) leaves the game running on memory alone.
+/// The preference store's memory and its file. Every value lives in memory for reads; every change
+/// is committed with a full sync before the call returns when the file lets it. When it does not
+/// (another program holds a lock, the disk is full, the file or folder is read-only) the change
+/// stays in memory and is tried again at the next write, on pause and on quit, and the player is
+/// told once that progress cannot be saved right now, and again when it is. No call waits more
+/// than a few milliseconds for the file, except the last save on quit.
+/// A file that is not a readable store is moved aside and a fresh one started.
 /// </summary>
 internal sealed class PrefsStore : IDisposable
 {
     public const string FileName = "prefs.db";
+    /// <summary>How long a write during play may wait for another program's lock.</summary>
+    public const int FrameWaitMs = 5;
+    /// <summary>How long the first read at start-up may wait.</summary>
+    public const int OpenWaitMs = 100;
+    /// <summary>What quitting may add, at most, to save what is still waiting.</summary>
+    public const int QuitWaitMs = 1000;
+    /// <summary>After a failed write the next ones wait this long before trying the file again, so a locked or full disk costs little.</summary>
+    const double RetrySeconds = 1.0;
+
+    /// <summary>Test seam: called before each commit; a non-zero SQLite result code fails it, as a full disk would.</summary>
+    internal static Func<int>? WriteFault;
+
+    /// <summary>Test seam: files open as SQLite opens a file it may not write (permissions do not stop the superuser tests may run as).</summary>
+    internal static bool ReadOnlyFiles;
 
     readonly Dictionary<string, PrefValue> _cache = new(StringComparer.Ordinal);
-    SqliteConnection? _db;
-    SqliteCommand? _upsert, _delete, _deleteAll;
-    bool _writeFailureLogged;
+    // Changes not yet on disk: each key's latest value, null for a deletion.
+    readonly Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal);
+    bool _pendingClearAll;
+    PrefsDatabase? _db;
+    readonly string? _folder;
+    // The memory holds what the file holds (false while a lock kept the file from being read at all).
+    bool _loaded;
+    bool _failing;
+    string _lastProblem = "";
+    long _retryAt;
 
-    PrefsStore(string? file) => File = file;
+    PrefsStore(string? folder)
+    {
+        _folder = folder;
+        File = folder != null ? Path.Combine(folder, FileName) : null;
+    }
 
     /// <summary>The database file; null for a store kept in memory only.</summary>
     public string? File { get; }
+
+    /// <summary>Changes that have not reached the disk yet.</summary>
+    public int PendingChanges => _pending.Count + (_pendingClearAll ? 1 : 0);
 
     /// <summary>A store that lives in memory (SQLite's own): the same code path, nothing on disk.</summary>
     public static PrefsStore InMemory()
     {
         var store = new PrefsStore(null);
-        // Unpooled: a pooled in-memory connection would come back with the last store's rows.
-        store.Attach(Connect("Data Source=:memory:;Pooling=False"));
+        PrefsDatabase.Open(":memory:", PrefsDatabase.Mode.ReadWrite, FrameWaitMs, out store._db, out _);
+        store._db?.PrepareForWriting();
+        store._loaded = true;
         return store;
     }
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>; never throws.</summary>
     public static PrefsStore Open(string folder)
     {
-        var file = Path.Combine(folder, FileName);
-        var store = new PrefsStore(file);
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Write($"PlayerPrefs: cannot create the folder {folder} ({e.Message}); preferences will not be kept after this run");
-            return store;
-        }
-
-        if (store.TryOpen(out var problem, out bool badContent)) return store;
-        if (!badContent)
-        {
-            Log.Write($"PlayerPrefs: cannot open {file} ({problem}); preferences will not be kept after this run");
-            return store;
-        }
-        var aside = MoveAside(file);
-        if (aside == null)
-        {
-            Log.Write($"PlayerPrefs: {file} is not a readable preference store ({problem}) and cannot be moved aside; preferences will not be kept after this run");
-            return store;
-        }
-        Log.Write($"PlayerPrefs: {file} is not a readable preference store ({problem}); moved it to {aside} and started with defaults");
-        store._cache.Clear();
-        if (!store.TryOpen(out problem, out _))
-            Log.Write($"PlayerPrefs: cannot start a fresh store at {file} ({problem}); preferences will not be kept after this run");
+        var store = new PrefsStore(folder);
+        store.Connect(OpenWaitMs, atStart: true);
         return store;
     }
 
@@ -72,183 +78,207 @@ internal sealed class PrefsStore : IDisposable
     public void Set(string key, PrefValue value)
     {
         // The same value again is already on disk: spare the sync (saves rewrite many unchanged keys).
-        if (!_writeFailureLogged && _cache.TryGetValue(key, out var old) && old == value) return;
+        if (PendingChanges == 0 && _cache.TryGetValue(key, out var old) && old == value) return;
         _cache[key] = value;
-        if (_upsert == null) return;
-        _upsert.Parameters["$key"].Value = key;
-        _upsert.Parameters["$kind"].Value = (int)value.Kind;
-        _upsert.Parameters["$value"].Value = value.Kind switch
-        {
-            PrefKind.Int => value.Int,
-            // SQLite has no NaN or infinity in a REAL column: those go in as their names.
-            PrefKind.Float => double.IsFinite(value.Real) ? value.Real : value.Real.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            _ => value.Text ?? "",
-        };
-        Write(_upsert, key);
+        _pending[key] = value;
+        Flush(FrameWaitMs, force: false);
     }
 
     public void Delete(string key)
     {
+        if (PendingChanges == 0 && !_cache.ContainsKey(key) && _loaded) return;
         _cache.Remove(key);
-        if (_delete == null) return;
-        _delete.Parameters["$key"].Value = key;
-        Write(_delete, key);
+        _pending[key] = null;
+        Flush(FrameWaitMs, force: false);
     }
 
     public void DeleteAll()
     {
         _cache.Clear();
-        if (_deleteAll != null) Write(_deleteAll, null);
+        _pending.Clear();
+        _pendingClearAll = true;
+        Flush(FrameWaitMs, force: false);
     }
 
-    /// <summary>Folds the write-ahead log into the database file (every write is already durable without it).</summary>
-    public void Checkpoint()
+    /// <summary>Tries the waiting changes again now (pause, an explicit save) and folds the write-ahead log into the file.</summary>
+    public void Save()
     {
-        if (_db == null || File == null) return;
-        try
+        Flush(FrameWaitMs, force: true);
+        if (PendingChanges == 0) _db?.Checkpoint(truncate: false);
+    }
+
+    /// <summary>
+    /// The last save of the run: waits up to about a second for what is still waiting, then folds
+    /// the log into prefs.db and empties it, so that the file alone holds everything.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (File == null) return;
+        var clock = Stopwatch.StartNew();
+        if (!Flush(QuitWaitMs * 3 / 4, force: true))
+            Log.Write($"PlayerPrefs: {PendingChanges} changes could not be saved to {File} ({_lastProblem}); they are lost with this run");
+        if (_db != null && PendingChanges == 0)
         {
-            using var cmd = _db.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-            cmd.ExecuteNonQuery();
+            _db.BusyTimeoutMs = Math.Max(1, QuitWaitMs - (int)clock.ElapsedMilliseconds);
+            if (_db.Checkpoint(truncate: true) != PrefsDatabase.Ok)
+                Log.Write($"PlayerPrefs: the log of {File} could not be folded into it ({_db.Problem}); it is read back at the next start");
         }
-        catch (SqliteException e)
-        {
-            Log.Write($"PlayerPrefs: checkpoint of {File} failed: {e.Message}");
-        }
+        Dispose();
     }
 
     public void Dispose()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
         _db?.Dispose();
-        _upsert = _delete = _deleteAll = null;
         _db = null;
+    }
+
+    // ---- writing ----
+
+    /// <summary>Writes what is waiting; false when it stays waiting. Unforced, a recent failure is not tried again yet.</summary>
+    bool Flush(int waitMs, bool force)
+    {
+        if (PendingChanges == 0) return true;
+        if (!force && Stopwatch.GetTimestamp() < _retryAt) return false;
+        if (_db == null && (File == null || !Connect(waitMs, atStart: false)))
+            return Failed(_lastProblem);
+        _db!.BusyTimeoutMs = waitMs;
+        int rc = _db.Write(_pendingClearAll, _pending, WriteFault);
+        _db.BusyTimeoutMs = FrameWaitMs;
+        if (rc != PrefsDatabase.Ok)
+        {
+            var problem = _db.Problem;
+            // A connection that cannot write is opened afresh next time: the file may have become writable.
+            if (rc is 3 or 8 or 10 or 14) Dispose();
+            return Failed(problem);
+        }
+        _pending.Clear();
+        _pendingClearAll = false;
+        if (_failing)
+        {
+            _failing = false;
+            Log.Write($"PlayerPrefs: progress is saved to {File} again");
+            SaveNotice.Show(SaveNotice.SavedAgain);
+        }
+        return true;
+    }
+
+    bool Failed(string problem)
+    {
+        _lastProblem = problem;
+        _retryAt = Stopwatch.GetTimestamp() + (long)(RetrySeconds * Stopwatch.Frequency);
+        if (_failing) return false;
+        _failing = true;
+        Log.Write($"PlayerPrefs: cannot save to {File ?? "memory"} right now ({problem}); the changes are kept and saved as soon as it can be done");
+        SaveNotice.Show(SaveNotice.CannotSave);
+        return false;
     }
 
     // ---- opening ----
 
-    bool TryOpen(out string problem, out bool badContent)
+    /// <summary>
+    /// Opens the file for writing, reading it first if the memory does not hold it yet. At start-up a
+    /// file that is not a store is moved aside, and one that can be read but not written is still
+    /// read (so the player sees their progress); later only a clean opening counts.
+    /// </summary>
+    bool Connect(int waitMs, bool atStart)
     {
-        problem = "";
-        badContent = false;
-        SqliteConnection? db = null;
+        var file = File!;
         try
         {
-            db = Connect(new SqliteConnectionStringBuilder
-            {
-                DataSource = File,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // A pooled connection would keep the file open after Dispose, and a store moved aside must be let go.
-                Pooling = false,
-            }.ToString());
-            // Read before writing anything, so that a file moved aside is left exactly as it was found.
-            var check = Scalar(db, "PRAGMA quick_check");
-            if (check != "ok")
-            {
-                badContent = true;
-                problem = "integrity check: " + check;
-                db.Dispose();
-                return false;
-            }
-            Attach(db);
-            // Write-ahead log with a full sync per commit: a write is on disk when Set returns,
-            // at the cost of one sync rather than the two a rollback journal needs.
-            Exec(db, "PRAGMA journal_mode=WAL");
-            Exec(db, "PRAGMA synchronous=FULL");
-            return true;
+            Directory.CreateDirectory(_folder!);
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Dispose();
-            db?.Dispose();
-            badContent = !IsAccessProblem(e.SqliteErrorCode);
-            problem = e.Message;
+            _lastProblem = $"cannot create the folder {_folder}: {e.Message}";
+            if (atStart) Log.Write($"PlayerPrefs: {_lastProblem}; preferences are kept in memory and saved once the folder can be made");
             return false;
         }
-    }
 
-    static SqliteConnection Connect(string connectionString)
-    {
-        var db = new SqliteConnection(connectionString);
-        db.Open();
-        return db;
-    }
+        bool existed = System.IO.File.Exists(file);
+        int rc = PrefsDatabase.Open(file, ReadOnlyFiles ? PrefsDatabase.Mode.ReadOnly : PrefsDatabase.Mode.ReadWrite, waitMs, out var db, out var problem);
+        if (rc == PrefsDatabase.Ok && !_loaded)
+        {
+            rc = Read(db!, merge: !atStart);
+            problem = db!.Problem;
+        }
+        if (rc != PrefsDatabase.Ok)
+        {
+            db?.Dispose();
+            _lastProblem = problem;
+            if (!atStart) return false;
+            if (!IsAccessProblem(rc)) return StartAfresh(problem);
+            ReadSnapshot(existed, problem);
+            return false;
+        }
 
-    void Attach(SqliteConnection db)
-    {
-        Exec(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-        Load(db);
+        rc = db!.PrepareForWriting();
+        if (rc != PrefsDatabase.Ok)
+        {
+            _lastProblem = db.Problem;
+            db.Dispose();
+            if (atStart)
+                Log.Write($"PlayerPrefs: {file} can be read but not written ({_lastProblem}); progress is shown and saved once the file can be written");
+            return false;
+        }
+        db.BusyTimeoutMs = FrameWaitMs;
         _db = db;
-        _upsert = Prepare(db, "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
-        _delete = Prepare(db, "DELETE FROM prefs WHERE key = $key", "$key");
-        _deleteAll = Prepare(db, "DELETE FROM prefs");
+        return true;
     }
 
-    void Load(SqliteConnection db)
+    /// <summary>Reads the rows into memory; a late read keeps what this run has changed since.</summary>
+    int Read(PrefsDatabase db, bool merge)
     {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
-        using var r = cmd.ExecuteReader();
-        int skipped = 0;
-        while (r.Read())
+        int rc = db.QuickCheck();
+        if (rc != PrefsDatabase.Ok) return rc;
+        var rows = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        rc = db.ReadAll(rows, skipped);
+        // A fresh file (or one from before the table) simply has no preferences yet.
+        if (rc == SQLitePCL.raw.SQLITE_NOTFOUND) rc = PrefsDatabase.Ok;
+        if (rc != PrefsDatabase.Ok) return rc;
+        foreach (var note in skipped) Log.Write($"PlayerPrefs: in {File}: {note}");
+        foreach (var (key, value) in rows)
+            if (!merge || (!_pendingClearAll && !_pending.ContainsKey(key))) _cache[key] = value;
+        _loaded = true;
+        return PrefsDatabase.Ok;
+    }
+
+    /// <summary>A file that can be opened but not read normally (a lock, a read-only folder): read it as it lies on disk.</summary>
+    void ReadSnapshot(bool existed, string problem)
+    {
+        if (existed && PrefsDatabase.Open(File!, PrefsDatabase.Mode.Snapshot, 0, out var snapshot, out _) == PrefsDatabase.Ok)
         {
-            var key = r.GetString(0);
-            var kind = r.GetInt64(1);
-            var type = r.GetFieldType(2);
-            if (kind == (long)PrefKind.Int && type == typeof(long)) _cache[key] = new PrefValue(PrefKind.Int, r.GetInt64(2), 0, null);
-            else if (kind == (long)PrefKind.Float && (type == typeof(double) || type == typeof(long))) _cache[key] = new PrefValue(PrefKind.Float, 0, r.GetDouble(2), null);
-            else if (kind == (long)PrefKind.Float && type == typeof(string) && NonFinite(r.GetString(2), out var d)) _cache[key] = new PrefValue(PrefKind.Float, 0, d, null);
-            else if (kind == (long)PrefKind.String && type == typeof(string)) _cache[key] = new PrefValue(PrefKind.String, 0, 0, r.GetString(2));
-            else skipped++;
+            using (snapshot)
+                if (Read(snapshot!, merge: false) == PrefsDatabase.Ok)
+                {
+                    Log.Write($"PlayerPrefs: {File} can be read but not written ({problem}); progress is shown and saved once the file can be written");
+                    return;
+                }
         }
-        if (skipped > 0) Log.Write($"PlayerPrefs: skipped {skipped} unreadable entries in {File}");
+        Log.Write($"PlayerPrefs: cannot open {File} ({problem}); the game starts with defaults and saves once the file can be opened");
     }
 
-    static bool NonFinite(string text, out double value)
-        => double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value) && !double.IsFinite(value);
-
-    void Write(SqliteCommand cmd, string? key)
+    bool StartAfresh(string problem)
     {
-        try
+        var file = File!;
+        var aside = MoveAside(file);
+        if (aside == null)
         {
-            cmd.ExecuteNonQuery();
+            Log.Write($"PlayerPrefs: {file} is not a readable preference store ({problem}) and cannot be moved aside; preferences are kept in memory for this run");
+            _loaded = true;
+            _lastProblem = "the file is not a preference store";
+            return false;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            // The value stays in memory for this run; say so once rather than on every write.
-            if (_writeFailureLogged) return;
-            _writeFailureLogged = true;
-            Log.Write($"PlayerPrefs: could not save {(key != null ? "'" + key + "'" : "the deletion")} to {File}: {e.Message}");
-        }
+        Log.Write($"PlayerPrefs: {file} is not a readable preference store ({problem}); moved it to {aside} and started with defaults");
+        _cache.Clear();
+        _loaded = true;
+        if (Connect(OpenWaitMs, atStart: false)) return true;
+        Log.Write($"PlayerPrefs: cannot start a fresh store at {file} ({_lastProblem}); preferences are kept in memory and saved once it can be done");
+        return false;
     }
 
-    static SqliteCommand Prepare(SqliteConnection db, string sql, params string[] parameters)
-    {
-        var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var p in parameters) cmd.Parameters.Add(new SqliteParameter { ParameterName = p });
-        cmd.Prepare();
-        return cmd;
-    }
-
-    static void Exec(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    static string Scalar(SqliteConnection db, string sql)
-    {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
-    }
-
-    /// <summary>Errors that say nothing about the file's content: leave the file alone.</summary>
-    static bool IsAccessProblem(int code) => (code & 0xff) switch
+    /// <summary>Results that say nothing about the file's content: leave the file alone.</summary>
+    static bool IsAccessProblem(int code) => code switch
     {
         3 => true,   // SQLITE_PERM
         5 => true,   // SQLITE_BUSY

@@ -68,8 +68,15 @@ public static partial class Runtime
         _pendingAwake.Clear();
     }
 
+    /// <summary>
+    /// Grows whenever a component joins or leaves any object, so that what is worked out from the
+    /// components an object carries (who hears contacts) can be kept until it may have changed.
+    /// </summary>
+    internal static int ComponentsVersion { get; private set; }
+
     internal static void OnComponentAdded(Component c)
     {
+        ComponentsVersion++;
         if (c.HookSet.Update) _update.Add(c);
         if (c.HookSet.FixedUpdate) _fixed.Add(c);
         if (c.HookSet.LateUpdate) _late.Add(c);
@@ -185,6 +192,7 @@ public static partial class Runtime
         Coroutines.ResumeEndOfFrame();
         FlushDestroyed();
         SceneManager.ApplyPendingLoad();
+        SaveNotice.Draw();
         Phase = FramePhase.Idle;
         Time.EndFrame();
     }
@@ -317,6 +325,7 @@ public static partial class Runtime
         }
         c.Destroyed = true;
         c.SceneObject.ComponentList.Remove(c);
+        ComponentsVersion++;
         _listsDirty = true;
     }
 
@@ -421,6 +430,8 @@ public static partial class Runtime
                     try { c.OnApplicationPause(paused); }
                     catch (Exception e) { ReportHookException(c, "OnApplicationPause", e); }
                 }
+        // What the game just saved, and anything the disk refused earlier, gets its chance now.
+        if (paused) PlayerPrefs.Save();
     }
 
     public static void SendApplicationQuit()
@@ -435,6 +446,7 @@ public static partial class Runtime
                     catch (Exception e) { ReportHookException(c, "OnApplicationQuit", e); }
                 }
         Quitting?.Invoke();
+        PlayerPrefs.Shutdown();
     }
 
     /// <summary>Destroys everything (persistent objects too) and restarts the clocks: a fresh world for a test or tool.</summary>
@@ -459,6 +471,7 @@ public static partial class Runtime
         Input.Reset();
         Application.ResetQuit();
         Quitting = null;
+        SaveNotice.Reset();
         HookExceptions = 0;
         ResetPhysics();
         ResetAudio();

@@ -42,6 +42,9 @@ public static partial class SceneManager
 
     public static bool IsLoadPending => _pending != null;
 
+    /// <summary>Scenes built since start-up; the window host uploads a new scene's textures when it grows.</summary>
+    internal static int LoadCount { get; private set; }
+
     /// <summary>
     /// Requests the scene; it replaces the current one at the end of this frame. A scene that does
     /// not exist or does not read is refused here, at the call, and the current scene stays.
@@ -63,6 +66,7 @@ public static partial class SceneManager
         var builder = Builder ?? throw new InvalidOperationException("no scene builder is installed");
         builder(name);
         ActiveSceneName = name;
+        LoadCount++;
         Time.MarkLevelLoaded();
         SceneLoaded?.Invoke(name);
     }

@@ -4,8 +4,9 @@ using EngineTexture = Crashvale.Engine.Texture2D;
 namespace Crashvale.Engine;
 
 /// <summary>
-/// GPU copies of textures, uploaded the first time one is drawn and again after its pixels
-/// changed (<see cref="EngineTexture.Version"/>). Only the window host uses this.
+/// GPU copies of textures, uploaded while a scene loads (<see cref="SceneTextureWarmup"/>), else
+/// the first time one is drawn, and again after its pixels changed (<see cref="EngineTexture.Version"/>).
+/// Only the window host uses this.
 /// </summary>
 internal static unsafe class GpuTextures
 {
@@ -15,21 +16,24 @@ internal static unsafe class GpuTextures
     /// <summary>Frees one GPU copy; tests stand in for GL here.</summary>
     internal static Action<uint> Free = Rlgl.UnloadTexture;
 
+    /// <summary>Makes the first GPU copy of a texture and gives its id; tests stand in for GL here.</summary>
+    internal static Func<EngineTexture, uint> Create = CreateOnGpu;
+
+    /// <summary>First uploads so far: a test or a frame log sees when one happens.</summary>
+    public static int Uploads { get; private set; }
+
     /// <summary>The GL id of <paramref name="t"/>, uploading or refreshing it first when needed.</summary>
     public static uint Id(EngineTexture t)
     {
         if (t.GpuId != 0 && t.GpuVersion == t.Version) return t.GpuId;
-        fixed (byte* p = t.Pixels)
+        if (t.GpuId == 0)
         {
-            if (t.GpuId == 0)
-            {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var tex = Raylib.LoadTextureFromImage(img);
-                Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-                Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-                Track(t, tex.Id);
-            }
-            else
+            Track(t, Create(t));
+            Uploads++;
+        }
+        else
+        {
+            fixed (byte* p = t.Pixels)
             {
                 var tex = new Raylib_cs.Texture2D { Id = t.GpuId, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.UpdateTexture(tex, p);
@@ -37,6 +41,18 @@ internal static unsafe class GpuTextures
         }
         t.GpuVersion = t.Version;
         return t.GpuId;
+    }
+
+    static uint CreateOnGpu(EngineTexture t)
+    {
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            return tex.Id;
+        }
     }
 
     internal static void Track(EngineTexture t, uint id)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Crashvale.Engine;
@@ -5,7 +6,8 @@ namespace Crashvale.Engine;
 /// <summary>
 /// Runs the world in a resizable window (default 1280x720, at Application.TargetFrameRate, 60 unless the game changes it): input snapshot,
 /// the frame, then drawing: the main camera's view, then the <see cref="Overlay"/> queue on top.
-/// The only code besides the image reader that talks to raylib.
+/// The host keeps the frame rate itself, so that it knows each frame's working time apart from the
+/// wait (--frame-times). The only code besides the image reader that talks to raylib.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -14,7 +16,10 @@ public sealed class RaylibHost
     readonly SceneDrawer _scene = new();
     readonly OverlayDrawer _overlay = new();
     readonly PauseSignal _pause = new();
+    readonly SceneTextureWarmup _warmup = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
     int _fps;
+    bool _fullscreen;
 
     /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
@@ -22,13 +27,16 @@ public sealed class RaylibHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        FitDesktop(width, height);
         // Links the game opens (credits, more games) go to the desktop's browser.
         Application.UrlOpener ??= SystemUrlOpener.Open;
         _fps = Math.Max(1, Application.TargetFrameRate);
-        Raylib.SetTargetFPS(_fps);
+        Raylib.SetTargetFPS(0); // paced by Pace(), not inside EndDrawing
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
+        if (FullscreenSetting.Saved) SetFullscreen(true);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (audio) AudioDevice.TryOpen();
+        CodeWarmup.Start();
     }
 
     public int FramesRun { get; private set; }
@@ -38,17 +46,15 @@ public sealed class RaylibHost
     /// With a frame count the clock advances by a fixed 1/60 s, so a capture shows the same moment
     /// on any machine. A screenshot, if asked for, is taken of the last frame drawn.
     /// </summary>
-    public void Run(int? frames = null, string? screenshot = null)
+    public void Run(int? frames = null, string? screenshot = null, string? frameTimes = null)
     {
+        using var log = frameTimes != null ? new FrameTimeLog(frameTimes) : null;
         try
         {
             while (!Raylib.WindowShouldClose() && !Application.IsQuitRequested && (frames == null || FramesRun < frames))
             {
-                if (Application.TargetFrameRate != _fps && Application.TargetFrameRate > 0)
-                {
-                    _fps = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(_fps);
-                }
+                long start = _clock.ElapsedTicks;
+                if (Application.TargetFrameRate > 0) _fps = Application.TargetFrameRate;
                 int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
                 if (w != Screen.Width || h != Screen.Height) Screen.SetSize(w, h);
                 RaylibInput.Snapshot(Input.State, h);
@@ -57,9 +63,11 @@ public sealed class RaylibHost
                 float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
                 FramesRun++;
+                if (FullscreenSetting.Poll(_fullscreen) is bool wanted) SetFullscreen(wanted);
 
                 bool last = frames != null && FramesRun >= frames;
                 GpuTextures.ReleaseAfterUnload();
+                _warmup.AfterFrame();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));
@@ -68,6 +76,8 @@ public sealed class RaylibHost
                 Overlay.Clear();
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
+                log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+                Pace(start);
             }
             if (screenshot != null && (frames == null || FramesRun < frames))
                 Log.Write($"screenshot not taken: the run ended after {FramesRun} frames");
@@ -86,6 +96,36 @@ public sealed class RaylibHost
         GpuTextures.ReleaseAll();
         AudioDevice.Close();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Waits out the rest of the frame that began at <paramref name="start"/> (clock ticks).</summary>
+    void Pace(long start)
+    {
+        long end = start + Stopwatch.Frequency / _fps;
+        long left = end - _clock.ElapsedTicks;
+        // Sleep to within a millisecond and a half of the deadline, then spin: sleeps overshoot.
+        long sleepMs = left * 1000 / Stopwatch.Frequency - 1;
+        if (sleepMs > 0) Thread.Sleep((int)sleepMs);
+        while (_clock.ElapsedTicks < end) Thread.SpinWait(64);
+    }
+
+    /// <summary>Shrinks a window larger than the desktop it opened on, and centres it there.</summary>
+    static void FitDesktop(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSize.Fit(width, height, mw, mh);
+        if (w == width && h == height) return;
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>Fills the screen without changing its mode (a borderless window), or goes back to the window.</summary>
+    void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
     }
 
     static void Capture(string file)

@@ -20,6 +20,9 @@ internal sealed class ContactPair
     /// <summary>Velocity of B relative to A, summed over <see cref="Samples"/> points.</summary>
     public Vector3 RelativeVelocitySum;
     public int Samples;
+    /// <summary>Who hears this pair, as worked out at <see cref="HearingVersion"/> of the components.</summary>
+    public bool HeardByA, HeardByB, StayHeardByA, StayHeardByB;
+    public int HearingVersion = -1;
     /// <summary>Contact points and normals pointing from A towards B.</summary>
     public readonly List<Vector3> Points = new();
     public readonly List<Vector3> Normals = new();
@@ -42,6 +45,7 @@ internal sealed class ContactPair
         // Pooled pairs outlive a reset, which starts the round count again: a stale stamp would
         // make the pair look already delivered in that round and drop its enter.
         Round = 0;
+        HearingVersion = -1;
         ClearReport();
     }
 }

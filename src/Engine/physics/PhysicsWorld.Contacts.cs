@@ -115,8 +115,15 @@ internal static partial class PhysicsWorld
             var pair = _touching[i];
             if (pair.Round == _round) continue;
             pair.Round = _round;
-            if (!pair.A.Registered || !pair.B.Registered) continue;
             bool enter = pair.Fresh;
+            // Most lasting touches are heard by nobody: the pair's own note says so without a
+            // look at the objects behind it.
+            if (!enter)
+            {
+                RefreshHearing(pair);
+                if (!pair.StayHeardByA && !pair.StayHeardByB) continue;
+            }
+            if (!pair.A.Registered || !pair.B.Registered) continue;
             if (enter)
             {
                 pair.Fresh = false;
@@ -125,7 +132,6 @@ internal static partial class PhysicsWorld
             else
             {
                 if (!Awake(pair.A) && !Awake(pair.B)) continue; // sleeping piles are quiet
-                if (!ListensForStay(pair.A) && !ListensForStay(pair.B)) continue;
                 pair.ClearReport();
                 for (int k = 0; k < pair.Contacts.Count; k++)
                 {
@@ -134,21 +140,31 @@ internal static partial class PhysicsWorld
                 }
                 if (pair.Samples == 0) continue;
             }
-            if (ListensAtAll(pair.A)) Deliver(pair, pair.A, pair.B, 1f, enter);
-            if (pair.Index >= 0 && pair.A.Registered && pair.B.Registered && ListensAtAll(pair.B)) Deliver(pair, pair.B, pair.A, -1f, enter);
+            RefreshHearing(pair);
+            if (enter ? pair.HeardByA : pair.StayHeardByA) Deliver(pair, pair.A, pair.B, 1f, enter);
+            if (pair.Index < 0 || !pair.A.Registered || !pair.B.Registered) continue;
+            // A's handlers may have added or removed components.
+            RefreshHearing(pair);
+            if (enter ? pair.HeardByB : pair.StayHeardByB) Deliver(pair, pair.B, pair.A, -1f, enter);
             if (pair.Index >= 0) pair.ClearReport();
         }
         DeliverJointBreaks();
     }
 
-    static bool Awake(Collider c) => c.Body != null && c.Body.BodyType != BodyType.Static && c.Body.Awake;
-
-    /// <summary>Whether a component of the collider's object (or of its body's object) wants stay notifications.</summary>
-    static bool ListensForStay(Collider c)
+    /// <summary>Works out again who hears the pair, once components came or went anywhere.</summary>
+    static void RefreshHearing(ContactPair pair)
     {
-        RefreshListeners(c);
-        return c.ListensStay;
+        int version = Runtime.ComponentsVersion;
+        if (pair.HearingVersion == version) return;
+        pair.HearingVersion = version;
+        pair.HeardByA = ListensAtAll(pair.A);
+        pair.HeardByB = ListensAtAll(pair.B);
+        // A side that hears only the start of a touch is not told it lasts: its stay hook is empty.
+        pair.StayHeardByA = pair.HeardByA && pair.A.ListensStay;
+        pair.StayHeardByB = pair.HeardByB && pair.B.ListensStay;
     }
+
+    static bool Awake(Collider c) => c.Body != null && c.Body.BodyType != BodyType.Static && c.Body.Awake;
 
     /// <summary>Whether a component of the collider's object (or of its body's object) hears contacts at all.</summary>
     static bool ListensAtAll(Collider c)

@@ -50,8 +50,12 @@ internal static partial class PhysicsWorld
     static void DropSolverJoint(Joint j)
     {
         if (j.Solver == null) return;
+        var a = j.Solver.BodyA;
+        var b = j.Solver.BodyB;
         _world.Remove(j.Solver);
         j.Solver = null;
+        if (a?.Tag is Rigidbody ra && ra.Body == a) UpdateParked(ra);
+        if (b?.Tag is Rigidbody rb && rb.Body == b) UpdateParked(rb);
     }
 
     static void TryCreate(Joint j)
@@ -71,6 +75,9 @@ internal static partial class PhysicsWorld
             other = _anchorBody;
         }
         var anchor = ToPlane(j.Transform.TransformPoint(j.Anchor));
+        // A jointed body is in play even without a shape of its own.
+        own.Enabled = true;
+        other.Enabled = true;
         var solver = j.CreateSolverJoint(other, own, anchor);
         solver.Tag = j;
         _world.Add(solver);

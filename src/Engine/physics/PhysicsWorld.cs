@@ -123,6 +123,19 @@ internal static partial class PhysicsWorld
             body.LinearVelocity = ToPlane(rb.StoredVelocity);
             body.AngularVelocity = rb.StoredAngularVelocity.Z;
         }
+        UpdateParked(rb);
+    }
+
+    /// <summary>
+    /// A kinematic body with no shape and no joint is parked (charges in the stock, pieces waiting
+    /// for their block to break): it cannot touch anything or move by itself, so the solver is
+    /// told to pass over it until it gets a shape, a joint or turns dynamic.
+    /// </summary>
+    static void UpdateParked(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        body.Enabled = !(body.BodyType == BodyType.Kinematic && body.FixtureList.Count == 0 && body.JointList == null);
     }
 
     internal static void RemoveBody(Rigidbody rb)
@@ -167,6 +180,7 @@ internal static partial class PhysicsWorld
         ApplyConstraints(rb);
         rb.QuietTime = 0f;
         body.Awake = true;
+        UpdateParked(rb);
     }
 
     /// <summary>Gives the body the component's mass, scaling the inertia of its shapes with it.</summary>
@@ -290,17 +304,18 @@ internal static partial class PhysicsWorld
         else
         {
             for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
-            if (body.Tag is Rigidbody rb && rb.Body == body)
-            {
-                rb.UnitInertia = 0f;
-                ApplyMass(rb);
-                body.Awake = true;
-            }
         }
         c.Fixtures.Clear();
         c.Outline.Clear();
         c.Body = null;
         c.OwnsBody = false;
+        if (body.Tag is Rigidbody rb && rb.Body == body)
+        {
+            rb.UnitInertia = 0f;
+            ApplyMass(rb);
+            body.Awake = true;
+            UpdateParked(rb);
+        }
     }
 
     /// <summary>The outline of the collider in x, y, in the body's frame, as convex pieces.</summary>
@@ -341,6 +356,8 @@ internal static partial class PhysicsWorld
         var solid = ConvexOutline.Inset(_hull, nkast.Aether.Physics2D.Settings.PolygonRadius - FlushOverlap, _inset) ? _inset : _hull;
         _pieces.Clear();
         ConvexOutline.Split(solid, nkast.Aether.Physics2D.Settings.MaxPolygonVertices, _pieces);
+        // A parked body with a shape is in play: the solver must see it and its shapes.
+        if (_pieces.Count > 0) body.Enabled = true;
         for (int i = 0; i < _pieces.Count; i++)
         {
             var shape = new nkast.Aether.Physics2D.Collision.Shapes.PolygonShape(_pieces[i], 1f)

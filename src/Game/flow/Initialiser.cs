@@ -36,10 +36,11 @@ public class Initialiser : Component
         var camera = CameraController.getInstance();
         camera?.init();
         if (gui != null) FontManager.getInstance()?.init(gui.m_guiCorePivot);
-        // Bonus boxes.
+        blocks?.initBonusBox();
         gui?.postInit();
         LevelSystem.getInstance()?.init();
-        // Score and play state.
+        ScoreSystem.getInstance()?.init();
+        StateListener.getInstance()?.init();
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
         // The location screen and the main menu.
         SoundManager.getInstance()?.init();
@@ -52,7 +53,10 @@ public class Initialiser : Component
 
     protected override void Update()
     {
-        // Small, regular collections while playing instead of a long one in the middle of a blast.
-        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect();
+        // Small, regular collections while playing instead of a long one in the middle of a blast:
+        // only the young generation, which holds what the frames since the last one left behind.
+        // A full collection walks every texture and template the level holds and would stall a
+        // frame for milliseconds; that one runs at scene loads, behind the black screen.
+        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 }

@@ -42,6 +42,30 @@ public static class LevelRecord
             && parse(fields[2], out open);
     }
 
+    public const int MaxStars = 3;
+
+    /// <summary>Brings each field into its range (score 0 or more, stars 0 to 3, open 0 or 1); true when one had to move.</summary>
+    public static bool clamp(ref int highScore, ref int starCount, ref int open)
+    {
+        int h = Math.Max(0, highScore), s = Math.Clamp(starCount, 0, MaxStars), o = Math.Clamp(open, 0, 1);
+        bool changed = h != highScore || s != starCount || o != open;
+        (highScore, starCount, open) = (h, s, o);
+        return changed;
+    }
+
+    /// <summary>The decoded text of a stored record, for messages; the stored form itself when it does not decode.</summary>
+    public static string textOf(string stored)
+    {
+        try
+        {
+            return Encoding.UTF8.GetString(Convert.FromBase64String(stored));
+        }
+        catch (FormatException)
+        {
+            return stored;
+        }
+    }
+
     static bool parse(string field, out int value)
         => int.TryParse(field, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 }

@@ -49,19 +49,33 @@ public partial class SaveSystem : Component
 
     // ---- level records ----
 
-    /// <summary>Reads the record of <paramref name="levelName"/> into the result fields of <paramref name="levelInfo"/>.</summary>
+    /// <summary>
+    /// Reads the record of <paramref name="levelName"/> into the result fields of <paramref name="levelInfo"/>.
+    /// A damaged record gives the default one, and a value out of its range (score 0 or more, stars
+    /// 0 to 3, open 0 or 1) the nearest sound one; the log says which level and what was read.
+    /// </summary>
     public void restoreLevel(string levelName, ref LevelSystem.LevelInfo levelInfo, LevelSystem.LevelInfo? defaultLevelInfo)
     {
         int defHigh = defaultLevelInfo?.m_highScore ?? 0;
         int defStars = defaultLevelInfo?.m_starCount ?? 0;
         int defOpen = defaultLevelInfo?.m_levelComplete ?? 0;
-        string stored = PlayerPrefs.GetString(levelName, LevelRecord.encode(defHigh, defStars, defOpen));
-        if (!LevelRecord.tryDecode(stored, out int high, out int stars, out int open))
+        string defaultRecord = LevelRecord.encode(defHigh, defStars, defOpen);
+        string stored = PlayerPrefs.GetString(levelName, defaultRecord);
+        int high = defHigh, stars = defStars, open = defOpen;
+        // The default comes back itself when the key holds a number instead of a record.
+        if (ReferenceEquals(stored, defaultRecord) && PlayerPrefs.HasKey(levelName))
+            Log.Write($"SaveSystem: the level record under '{levelName}' is a number, not a record; using the level's default record");
+        else if (!LevelRecord.tryDecode(stored, out high, out stars, out open))
         {
             Log.Write($"SaveSystem: the level record under '{levelName}' is damaged; using the level's default record");
             high = defHigh;
             stars = defStars;
             open = defOpen;
+        }
+        else if (LevelRecord.clamp(ref high, ref stars, ref open))
+        {
+            Log.Write($"SaveSystem: the level record under '{levelName}' holds {LevelRecord.toText(high, stars, open)} after reading "
+                      + $"{ShortText.Cut(LevelRecord.textOf(stored))}: a score is 0 or more, stars 0 to 3, the open flag 0 or 1");
         }
         levelInfo.m_highScore = high;
         levelInfo.m_starCount = stars;

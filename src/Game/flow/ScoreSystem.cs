@@ -8,13 +8,26 @@ public partial class ScoreSystem : Component
 {
     static ScoreSystem? m_instance;
 
+    public string m_nameTextArea = "";
     public int m_score;
+    public TextArea? m_textAreaScore;
     public bool m_isScoreChanged;
     public float m_scoreChangedTime;
+    public float m_scoreChangedTimeCheck = 0.06f;
 
     public static ScoreSystem? getInstance() => Singletons.live(m_instance);
 
     protected override void Awake() => Singletons.register(ref m_instance, this);
+
+    /// <summary>The start-up step: the score text shows the score.</summary>
+    public void init()
+    {
+        if (m_nameTextArea.Length > 0)
+        {
+            m_textAreaScore = GuiManager.getInstance()?.getTextArea(m_nameTextArea);
+            m_textAreaScore?.setText(m_score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>Adds <paramref name="score"/> points, times the combo when the combo is 2 or more.</summary>
     public void addScore(int score, int numCombo)

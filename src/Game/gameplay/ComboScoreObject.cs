@@ -84,6 +84,7 @@ public class ComboScoreObject : Component
     {
         m_isGetTime = false;
         Enabled = false;
+        if (m_numCombo > DemolitionCounters.m_comboMax) DemolitionCounters.m_comboMax = m_numCombo;
         if (m_numCombo >= 2) ScoreSystem.getInstance()?.showComboText(m_numCombo, Transform.Position);
         if (m_numCombo >= LongCombo)
         {

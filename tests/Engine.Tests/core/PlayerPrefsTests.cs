@@ -147,8 +147,11 @@ public class PlayerPrefsTests : TestWorld
         }
         Assert.Equal(5, PlayerPrefs.GetInt("good"));
         Assert.False(PlayerPrefs.HasKey("odd"));
+        Assert.Contains(Log.Lines, l => l.Contains("'odd' has the unknown kind 9"));
+        // Text under an int's kind is still the player's text, and the log says how it was read.
         Assert.Equal(-1, PlayerPrefs.GetInt("wrong", -1));
-        Assert.Contains(Log.Lines, l => l.Contains("skipped 2 unreadable entries"));
+        Assert.Equal("text where an int belongs", PlayerPrefs.GetString("wrong"));
+        Assert.Contains(Log.Lines, l => l.Contains("'wrong' is stored as a number but holds text"));
         Assert.Empty(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
     }
 
@@ -161,7 +164,8 @@ public class PlayerPrefsTests : TestWorld
         Application.SetPersistentDataPath(Path.Combine(blocker, "crashvale"));
         PlayerPrefs.SetInt("kept_for_this_run", 4);
         Assert.Equal(4, PlayerPrefs.GetInt("kept_for_this_run"));
-        Assert.Contains(Log.Lines, l => l.Contains("preferences will not be kept after this run"));
+        Assert.Contains(Log.Lines, l => l.Contains("cannot create the folder") && l.Contains("kept in memory"));
+        Assert.Equal(1, PlayerPrefs.PendingChanges);
     }
 
     [Fact]

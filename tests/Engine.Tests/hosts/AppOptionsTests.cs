@@ -40,6 +40,8 @@ public class AppOptionsTests
         { "--headless=yes", "--headless takes no value" },
         { "--autoplay=1", "--autoplay takes no value" },
         { "--report=1", "--report takes no value" },
+        { "--frame-times", "--frame-times needs a value" },
+        { "--frame-times=", "--frame-times needs a file name" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -47,6 +49,13 @@ public class AppOptionsTests
     {
         var e = Assert.Throws<FormatException>(() => AppOptions.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void FrameTimesNamesItsFile()
+    {
+        Assert.Equal("/tmp/t.txt", AppOptions.Parse(Split("--scene sandbox_level --frame-times /tmp/t.txt")).FrameTimes);
+        Assert.Null(AppOptions.Parse(Split("--scene sandbox_level")).FrameTimes);
     }
 
     [Fact]

@@ -51,6 +51,82 @@ public class ActivationTests : PhysicsTestWorld
         Assert.True(faller.Transform.Position.Y > 2f, "the faller rests on the shelf again");
     }
 
+    // A kinematic body without a shape or joint waits out of the solver (a charge in the stock, a
+    // piece of a block not yet broken); each way into play must bring it back whole.
+    public static TheoryData<string> WaysIntoPlay => new() { "collider enabled", "turned dynamic then collider", "jointed" };
+
+    [Theory]
+    [MemberData(nameof(WaysIntoPlay))]
+    public void AParkedBodyComesIntoPlay(string way)
+    {
+        Ground();
+        var o = new SceneObject("parked");
+        o.Transform.Position = new Vector3(0f, 3f, 0f);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var probe = o.AddComponent<ContactProbe>();
+        var outline = new Mesh { Vertices = new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f) } };
+        var collider = o.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        collider.SharedMesh = outline;
+        collider.Enabled = false;
+        Host.Step(10);
+        Assert.Equal(3f, o.Transform.Position.Y, 4);
+
+        switch (way)
+        {
+            case "collider enabled":
+                rb.IsKinematic = false;
+                collider.Enabled = true;
+                break;
+            case "turned dynamic then collider":
+                rb.IsKinematic = false;
+                Host.Step();
+                collider.Enabled = true;
+                break;
+            default:
+                // Hung from a hinge beside it, the piece swings down and lands on the ground.
+                var hinge = o.AddComponent<HingeJoint>();
+                hinge.Anchor = new Vector3(-2.5f, 0f, 0f);
+                rb.IsKinematic = false;
+                collider.Enabled = true;
+                break;
+        }
+        Host.Step(150);
+        Assert.Contains(probe.Seen, s => s.other == "ground");
+        Assert.True(o.Transform.Position.Y < 2.9f && o.Transform.Position.Y > 0f, $"it came down and rests on the ground, not through it ({o.Transform.Position.Y})");
+    }
+
+    [Fact]
+    public void AKinematicShelfGivenItsShapeLaterHoldsWhatFallsOnIt()
+    {
+        var o = new SceneObject("shelf");
+        o.Transform.Position = new Vector3(0f, 1f, 0f);
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        var collider = o.AddComponent<MeshCollider>();
+        collider.Convex = true;
+        Host.Step(5);
+        collider.SharedMesh = new Mesh { Vertices = new[] { new Vector3(-2f, -0.25f, 0f), new Vector3(2f, -0.25f, 0f), new Vector3(2f, 0.25f, 0f), new Vector3(-2f, 0.25f, 0f) } };
+        var faller = Box("faller", new Vector3(0f, 3f, 0f));
+        Host.Step(100);
+        Assert.True(faller.Transform.Position.Y > 1.5f, $"the box rests on the shelf ({faller.Transform.Position.Y})");
+    }
+
+    [Fact]
+    public void AListenerAddedDuringALastingTouchHearsIt()
+    {
+        Ground();
+        var box = Box("box", new Vector3(0f, 0.6f, 0f));
+        Host.Step(30);
+        var probe = box.SceneObject.AddComponent<ContactProbe>();
+        Host.Step(3);
+        Assert.Contains(probe.Seen, s => s.kind == "stay" && s.other == "ground");
+        probe.Seen.Clear();
+        SceneObject.Destroy(probe);
+        Host.Step(3);
+        Assert.Empty(probe.Seen);
+    }
+
     [Fact]
     public void ABodyAddedAfterItsColliderTakesTheColliderOver()
     {

@@ -49,6 +49,32 @@ public class SaveSystemTests : FlowWorld
         Assert.Equal(("x", 7), (info.m_name, info.m_count));
     }
 
+    [Theory]
+    [InlineData("2147483647;2147483647;2147483647;0", 2147483647, 3, 1)]
+    [InlineData("-5;2;1;0", 0, 2, 1)]
+    [InlineData("10;-1;-3;0", 10, 0, 0)]
+    [InlineData("1530;4;2;0", 1530, 3, 1)]
+    public void ARecordOutOfItsRangesReadsAsTheNearestSoundOne(string text, int high, int stars, int open)
+    {
+        var save = CreateSaveSystem();
+        PlayerPrefs.SetString("forest_level_03", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(text)));
+        var info = new LevelSystem.LevelInfo();
+        save.restoreLevel("forest_level_03", ref info, null);
+        Assert.Equal((high, stars, open), (info.m_highScore, info.m_starCount, info.m_levelComplete));
+        Assert.Contains(Log.Lines, l => l.Contains("'forest_level_03'", StringComparison.Ordinal) && l.Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ANumberWhereARecordBelongsReadsAsTheDefaultAndSaysSo()
+    {
+        var save = CreateSaveSystem();
+        PlayerPrefs.SetInt("forest_level_01", 1);
+        var info = new LevelSystem.LevelInfo();
+        save.restoreLevel("forest_level_01", ref info, new LevelSystem.LevelInfo { m_levelComplete = 1 });
+        Assert.Equal((0, 0, 1), (info.m_highScore, info.m_starCount, info.m_levelComplete));
+        Assert.Contains(Log.Lines, l => l.Contains("'forest_level_01' is a number, not a record", StringComparison.Ordinal));
+    }
+
     static SoundManager CreateSoundManager() => new SceneObject("SoundManager").AddComponent<SoundManager>();
 
     [Fact]

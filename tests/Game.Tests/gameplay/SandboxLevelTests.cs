@@ -57,6 +57,23 @@ public class SandboxLevelTests : TestWorld
     }
 
     [Fact]
+    public void With_autoplay_the_sandbox_ends_by_itself_once_the_rubble_has_settled()
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--autoplay" });
+        SceneManager.LoadSceneNow("sandbox_level");
+        var state = StateListener.getInstance()!;
+
+        Assert.True(Host.StepUntil(() => state.m_finished, 1800), "the check machine opened the finish");
+
+        Assert.Equal(0, Runtime.HookExceptions);
+        Assert.Equal(StateListener.State.LEVEL_FINISH, state.getState());
+        Assert.Equal(0, BombManager.getInstance()!.getRealBombCount());
+        var destruction = DestructionSystem.getInstance()!;
+        Assert.Equal(destruction.isLevelComplete(), state.m_finishCompleted);
+        Assert.Contains($" finished=true finish_frame={state.m_finishFrame} ", RunReport.line());
+    }
+
+    [Fact]
     public void Without_the_option_the_sandbox_waits_for_the_player()
     {
         AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
@@ -64,6 +81,7 @@ public class SandboxLevelTests : TestWorld
         Host.Step(200);
 
         Assert.Equal(0, Runtime.HookExceptions);
+        Assert.False(StateListener.getInstance()!.m_finished);
         Assert.Equal(6, BombManager.getInstance()!.getRealBombCount());
         Assert.Equal(0, DemolitionCounters.m_bombsExploded);
         var camera = CameraController.getInstance()!;
