@@ -17,6 +17,14 @@ public sealed class Level
     public required Structure Structure { get; init; }
     public List<(Charge Kind, float X, float Y)> Hints { get; } = new();
     public List<Charge> Spares { get; } = new();
+    /// <summary>Clefts in the ground (left and right edge): what falls in leaves the level and counts as destroyed.</summary>
+    public List<(float Left, float Right)> Gaps { get; } = new();
+
+    public Level Gap(float left, float right)
+    {
+        Gaps.Add((left, right));
+        return this;
+    }
 
     public Level Hint(Charge kind, float x, float y)
     {

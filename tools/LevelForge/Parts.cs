@@ -88,6 +88,14 @@ public static class Parts
         return bottom + n;
     }
 
+    /// <summary>A flat roof of beams across a frame `width` wide from `left` (an iron roof when metal); returns its top.</summary>
+    public static float Roof(this Structure s, Material m, float left, float width, float bottom)
+    {
+        int count = (int)(width / 2f);
+        float start = left + (width - count * 2f) / 2f;
+        return s.Beams(m, start, bottom, count);
+    }
+
     /// <summary>A flat-topped roof ridge: one triangle pointing up on (x, bottom).</summary>
     public static Piece Point(this Structure s, Material m, float x, float bottom) => s.Put(m, Shape.Triangle, x, bottom);
 }

@@ -7,12 +7,17 @@ var levels = new List<Level>();
 levels.AddRange(Village.Levels());
 levels.AddRange(City.Levels());
 levels.AddRange(Forest.Levels());
-if (args.Length > 0 && args[0] == "--lab") { levels.Clear(); levels.AddRange(Lab.Levels()); args = Array.Empty<string>(); }
 var wanted = new HashSet<string>(args);
 int written = 0;
 foreach (var level in levels)
 {
     if (wanted.Count > 0 && !wanted.Contains(level.Name)) continue;
+    var overlaps = level.Structure.Overlaps();
+    if (overlaps.Count > 0)
+    {
+        Console.Error.WriteLine($"{level.Name}: blocks inside one another: {string.Join("; ", overlaps)}");
+        return 1;
+    }
     var path = Path.Combine(root, "data", "scenes", level.Name + ".json");
     File.WriteAllText(path, SceneWriter.Write(level));
     var (l, r, t) = level.Structure.Extent();

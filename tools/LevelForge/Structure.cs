@@ -62,12 +62,37 @@ public sealed class Structure
     public static (float Force, float Torque)? JointFor(Material a, Material b)
     {
         if (a == Material.Glass || b == Material.Glass) return null;
-        if (a == Material.Metal && b == Material.Metal) return (2600f, 1600f);
-        if (a == Material.Metal || b == Material.Metal) return (1500f, 1000f);
-        if (a == Material.Wood || b == Material.Wood) return (700f, 500f);
-        if (a == Material.Brick && b == Material.Brick) return (1400f, 800f);
+        if (a == Material.Metal && b == Material.Metal) return (4000f, 2500f);
+        if (a == Material.Metal || b == Material.Metal) return (2400f, 1600f);
+        if (a == Material.Wood || b == Material.Wood) return (1100f, 800f);
+        if (a == Material.Brick && b == Material.Brick) return (2200f, 1300f);
         return null;
     }
+
+    /// <summary>
+    /// Pairs of blocks (or kegs) that would start inside one another: the physics would throw them
+    /// apart on the first step, so a description with any is a mistake. Triangles of one roof
+    /// share their boxes by design and are not compared with each other.
+    /// </summary>
+    public List<string> Overlaps()
+    {
+        const float tolerance = 0.02f;
+        var boxes = new List<(string Name, float L, float R, float B, float T, bool Triangle)>();
+        foreach (var p in Pieces) boxes.Add((p.Name, p.Left, p.Right, p.Bottom, p.Top, p.Shape == Shape.Triangle));
+        for (int i = 0; i < Kegs.Count; i++) boxes.Add(($"keg_{i}", Kegs[i].X - KegHalfWidth, Kegs[i].X + KegHalfWidth, Kegs[i].Y - 0.5f, Kegs[i].Y + 0.5f, false));
+        var found = new List<string>();
+        for (int i = 0; i < boxes.Count; i++)
+        for (int j = i + 1; j < boxes.Count; j++)
+        {
+            var a = boxes[i];
+            var b = boxes[j];
+            if (a.Triangle && b.Triangle) continue;
+            if (Overlap(a.L, a.R, b.L, b.R) > tolerance && Overlap(a.B, a.T, b.B, b.T) > tolerance) found.Add($"{a.Name} overlaps {b.Name}");
+        }
+        return found;
+    }
+
+    const float KegHalfWidth = 0.4f;
 
     public (float Left, float Right, float Top) Extent()
     {

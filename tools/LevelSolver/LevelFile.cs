@@ -15,6 +15,26 @@ public sealed class LevelFile
     public float Right { get; init; }
     public float Top { get; init; }
     public int Blocks { get; init; }
+    /// <summary>Where the blocks stand, as boxes (centre and half sizes): charges are not tapped inside them.</summary>
+    public required List<(float X, float Y, float HalfW, float HalfH)> Boxes { get; init; }
+
+    /// <summary>Whether a charge tapped at the point would sit in the open rather than inside a block.</summary>
+    public bool IsOpen(float x, float y, float clearance)
+    {
+        foreach (var b in Boxes)
+            if (MathF.Abs(x - b.X) < b.HalfW + clearance && MathF.Abs(y - b.Y) < b.HalfH + clearance) return false;
+        return true;
+    }
+
+    static (float W, float H) ShapeSize(string shape) => shape switch
+    {
+        "cube" => (1f, 1f),
+        "beam" => (2f, 0.6f),
+        "column" => (0.6f, 2.4f),
+        "plank" => (3f, 0.35f),
+        "slab" or "triangle" => (2f, 1f),
+        _ => (1f, 1f),
+    };
 
     public static LevelFile Read(string dataDir, string name)
     {
@@ -25,6 +45,7 @@ public sealed class LevelFile
         var hints = new List<(float, float)>();
         float left = float.MaxValue, right = float.MinValue, top = 0f;
         int blocks = 0;
+        var boxes = new List<(float, float, float, float)>();
         void Walk(JsonNode? node)
         {
             if (node is not JsonObject o) return;
@@ -37,6 +58,9 @@ public sealed class LevelFile
                 right = MathF.Max(right, x + 1f);
                 top = MathF.Max(top, y + 1f);
                 blocks++;
+                var (w, h) = ShapeSize(template[(template.LastIndexOf('_') + 1)..]);
+                bool turned = o["rotation"] is JsonArray r && MathF.Abs((float)r[2]! % 180f) > 1f;
+                boxes.Add((x, y, (turned ? h : w) / 2f, (turned ? w : h) / 2f));
             }
             if (template.StartsWith("templates/bombs/", StringComparison.Ordinal) && !IsLevelElement(o))
             {
@@ -53,7 +77,7 @@ public sealed class LevelFile
                     foreach (var child in list) Walk(child);
         }
         Walk(root);
-        return new LevelFile { Name = name, Stock = stock, Hints = hints, Left = left, Right = right, Top = top, Blocks = blocks };
+        return new LevelFile { Name = name, Stock = stock, Hints = hints, Left = left, Right = right, Top = top, Blocks = blocks, Boxes = boxes };
     }
 
     static bool IsLevelElement(JsonObject o)

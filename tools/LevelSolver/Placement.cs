@@ -18,7 +18,8 @@ public sealed record Outcome(int Destroyed, int Stars, bool Completed, int Score
             if (eq > 0) kv[token[..eq]] = token[(eq + 1)..];
         }
         int Int(string key) => kv.TryGetValue(key, out var v) && int.TryParse(v, out var n) ? n : 0;
-        bool completed = kv.TryGetValue("result", out var r) && r == "completed";
+        // won means the level ended by itself, completed: a run cut short by its frame budget is not a win
+        bool completed = kv.TryGetValue("result", out var r) && r == "completed" && kv.TryGetValue("finished", out var f) && f == "true";
         return new Outcome(Int("destroyed"), Int("stars"), completed, Int("score"), kv.ContainsKey("finish_frame") ? Int("finish_frame") : -1, report);
     }
 }

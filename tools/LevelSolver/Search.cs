@@ -38,7 +38,7 @@ public sealed class Search
         int frames = _settings.Frames;
 
         var first = new List<Placement[]>();
-        for (int i = 0; i < _settings.RandomAttempts; i++) first.Add(RandomPlacement(level.Stock, area, random));
+        for (int i = 0; i < _settings.RandomAttempts; i++) first.Add(RandomPlacement(level, area, random));
         var scored = Evaluate(level.Name, first, frames);
         runs += scored.Count;
         int randomCompleted = scored.Count(s => s.Outcome.Completed);
@@ -59,7 +59,7 @@ public sealed class Search
             for (int i = 0; i < GenerationSize; i++)
             {
                 var parent = elite[i % elite.Count].Placements;
-                children.Add(Mutate(parent, area, sigma, random));
+                children.Add(Mutate(level, parent, area, sigma, random));
             }
             var next = Evaluate(level.Name, children, frames);
             runs += next.Count;
@@ -103,32 +103,65 @@ public sealed class Search
         return results.ToList();
     }
 
-    static Placement[] RandomPlacement(IReadOnlyList<string> stock, Area area, Random random)
+    // A charge's half size, with a margin: a tap closer than this to a block is nudged or refused.
+    const float Clearance = 0.45f;
+
+    /// <summary>The whole stock placed at random open points of the area (a careless player's attempt).</summary>
+    static Placement[] RandomPlacement(LevelFile level, Area area, Random random)
     {
-        var p = new Placement[stock.Count];
-        for (int i = 0; i < p.Length; i++) p[i] = new Placement(stock[i], Attempt.Round(area.X(random)), Attempt.Round(area.Y(random)));
+        var p = new Placement[level.Stock.Count];
+        for (int i = 0; i < p.Length; i++)
+        {
+            var (x, y) = OpenPoint(level, random, () => (area.X(random), area.Y(random)));
+            p[i] = new Placement(level.Stock[i], x, y);
+        }
         return p;
     }
 
-    static Placement[] Mutate(Placement[] parent, Area area, float sigma, Random random)
+    /// <summary>Draws points until one lies in the open (a few tries; the last one is kept anyway).</summary>
+    static (float X, float Y) OpenPoint(LevelFile level, Random random, Func<(float, float)> draw)
+    {
+        (float x, float y) = draw();
+        for (int tries = 0; tries < 40 && !level.IsOpen(x, y, Clearance); tries++) (x, y) = draw();
+        return (Attempt.Round(x), Attempt.Round(y));
+    }
+
+    /// <summary>
+    /// A small change to an attempt: one charge (sometimes all) moved a little, a charge moved next
+    /// to another one so that its blast sets the other off, or two charges of different kinds swapped.
+    /// </summary>
+    static Placement[] Mutate(LevelFile level, Placement[] parent, Area area, float sigma, Random random)
     {
         var child = (Placement[])parent.Clone();
-        bool all = random.NextDouble() < 0.3;
+        double roll = random.NextDouble();
+        if (roll < 0.2 && child.Length > 1)
+        {
+            int a = random.Next(child.Length), b = random.Next(child.Length - 1);
+            if (b >= a) b++;
+            var target = child[b];
+            var (x, y) = OpenPoint(level, random, () =>
+            {
+                float angle = (float)(random.NextDouble() * Math.PI * 2), d = 1.5f + (float)random.NextDouble() * 3f;
+                return (Math.Clamp(target.X + MathF.Cos(angle) * d, area.Left, area.Right), Math.Clamp(target.Y + MathF.Sin(angle) * d, area.Bottom, area.Top));
+            });
+            child[a] = child[a] with { X = x, Y = y };
+            return child;
+        }
+        if (roll < 0.32 && child.Length > 1)
+        {
+            int a = random.Next(child.Length), b = random.Next(child.Length);
+            if (child[a].Kind != child[b].Kind)
+                (child[a], child[b]) = (child[a] with { X = child[b].X, Y = child[b].Y }, child[b] with { X = child[a].X, Y = child[a].Y });
+            return child;
+        }
+        bool all = roll > 0.8;
         int one = random.Next(child.Length);
         for (int i = 0; i < child.Length; i++)
         {
             if (!all && i != one) continue;
             var p = child[i];
-            float x = Math.Clamp(p.X + Gaussian(random) * sigma, area.Left, area.Right);
-            float y = Math.Clamp(p.Y + Gaussian(random) * sigma, area.Bottom, area.Top);
-            child[i] = p with { X = Attempt.Round(x), Y = Attempt.Round(y) };
-        }
-        if (random.NextDouble() < 0.15 && child.Length > 1)
-        {
-            // two charges of different kinds trade places
-            int a = random.Next(child.Length), b = random.Next(child.Length);
-            if (child[a].Kind != child[b].Kind)
-                (child[a], child[b]) = (child[a] with { X = child[b].X, Y = child[b].Y }, child[b] with { X = child[a].X, Y = child[a].Y });
+            var (x, y) = OpenPoint(level, random, () => (Math.Clamp(p.X + Gaussian(random) * sigma, area.Left, area.Right), Math.Clamp(p.Y + Gaussian(random) * sigma, area.Bottom, area.Top)));
+            child[i] = p with { X = x, Y = y };
         }
         return child;
     }
