@@ -28,20 +28,29 @@ public sealed class FrameRecording
         FullCollections = new int[frames];
     }
 
-    public static FrameRecording Run(HeadlessHost host, int frames)
+    /// <summary>Steps <paramref name="frames"/> frames; <paramref name="beforeFrame"/> runs before each, outside the timing.</summary>
+    public static FrameRecording Run(HeadlessHost host, int frames, Action<int>? beforeFrame = null)
     {
         var r = new FrameRecording(frames);
         var watch = new System.Diagnostics.Stopwatch();
         r.Allocated[0] = GC.GetAllocatedBytesForCurrentThread();
+        long hookBytes = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (beforeFrame != null)
+            {
+                // What the hook allocates is not the frame's.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                beforeFrame(i);
+                hookBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             int full = GC.CollectionCount(GC.MaxGeneration);
             watch.Restart();
             host.Step();
             r.Times[i] = watch.Elapsed.TotalMilliseconds;
             r.FullCollections[i] = GC.CollectionCount(GC.MaxGeneration) - full;
             r.FrameCounts[i] = Time.FrameCount;
-            r.Allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread();
+            r.Allocated[i + 1] = GC.GetAllocatedBytesForCurrentThread() - hookBytes;
         }
         return r;
     }

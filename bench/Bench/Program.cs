@@ -24,6 +24,9 @@ public static class Program
             return 2;
         }
         Crashvale.Engine.Log.Echo = false;
+        // Level scenes name the ad library's components, which nothing here touches before a scene is
+        // built; loading its assembly puts them in the scene loader's reach, as the game's own start does.
+        _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
         foreach (var b in chosen) b.Run(args[1..]);
         return 0;
     }

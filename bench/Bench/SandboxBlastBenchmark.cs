@@ -23,6 +23,8 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         {
             Measure(frames, warm: true);
             Measure(frames, warm: false);
+            Measure(frames, warm: false, popups: PopupsAlive);
+            Waiting();
             WavesAlone();
         }
         finally
@@ -31,7 +33,10 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         }
     }
 
-    static void Measure(int frames, bool warm)
+    /// <summary>Score pop-ups kept on screen through the second run, on top of the blast's own.</summary>
+    const int PopupsAlive = 40;
+
+    static void Measure(int frames, bool warm, int popups = 0)
     {
         // A fresh world also starts the chance and the run's counters over.
         Runtime.Reset();
@@ -51,8 +56,22 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         }
         double fanMs = fan.Elapsed.TotalMilliseconds;
 
-        var rec = FrameRecording.Run(host, frames);
+        var mover = AddScoreShow.getInstance();
+        int mostAlive = 0;
+        // Each frame the screen is topped up to the wanted number of point pop-ups, spread so that none join.
+        Action<int>? topUp = popups == 0 || mover == null ? null : frame =>
+        {
+            for (int k = mover.pointsOnScreen(); k < popups; k++)
+                mover.showPoints(100 + frame % 7 * 25, new System.Numerics.Vector3(-18f + k % 10 * 4f, 2f + k / 10 * 4f + frame % 3, 0f));
+        };
+        var rec = FrameRecording.Run(host, frames, frame =>
+        {
+            topUp?.Invoke(frame);
+            if (mover != null) mostAlive = Math.Max(mostAlive, mover.m_addScoreElements.Count);
+        });
         if (warm) return;
+        string label = popups == 0 ? "sandbox_blast" : $"sandbox_blast +{popups} pop-ups";
+
 
         var inv = CultureInfo.InvariantCulture;
         double P(double[] sorted, double q) => FrameRecording.Percentile(sorted, q);
@@ -61,16 +80,50 @@ public sealed class SandboxBlastBenchmark : IBenchmark
         // The waves of radius 6 to 8 run at most 9 steps: about the first 11 frames.
         int waveFrames = Math.Min(11, frames);
         int tail = Math.Min(120, frames / 4);
-        Console.WriteLine(string.Format(inv, "sandbox_blast: {0} charges set off at once, ray fans and explosion start {1:F3} ms", set, fanMs));
-        Console.WriteLine(string.Format(inv, "sandbox_blast frames 0-{0}: p50 {1:F3} ms  p99 {2:F3} ms  max {3:F3} ms",
-            blastFrames, P(blast, 0.5), P(blast, 0.99), blast[^1]));
+        Console.WriteLine(string.Format(inv, "{0}: {1} charges set off at once, ray fans and explosion start {2:F3} ms", label, set, fanMs));
+        Console.WriteLine(string.Format(inv, "{0} frames 0-{1}: p50 {2:F3} ms  p99 {3:F3} ms  max {4:F3} ms; at most {5} pop-ups and combo texts alive",
+            label, blastFrames, P(blast, 0.5), P(blast, 0.99), blast[^1], mostAlive));
+        if (popups > 0)
+        {
+            Console.WriteLine(string.Format(inv, "{0} settled (last {1} frames): {2:F1} bytes per physics step", label, tail,
+                rec.BytesPerStep(frames - tail, frames)));
+            return;
+        }
         Console.WriteLine("sandbox_blast slowest frames: " + Slowest(rec, blastFrames, 6));
         Console.WriteLine("sandbox_blast " + CollectionFrames(rec, blastFrames));
         Console.WriteLine(string.Format(inv, "sandbox_blast waves running: {0:F0} bytes per physics step (fragments switched on, effects started)",
             rec.BytesPerStep(0, waveFrames)));
+        Console.WriteLine(string.Format(inv, "sandbox_blast effects running after the waves (frames {0}-{1}): {2:F1} bytes per physics step",
+            waveFrames, Math.Min(120, frames), rec.BytesPerStep(waveFrames, Math.Min(120, frames))));
         Console.WriteLine(string.Format(inv, "sandbox_blast settled (last {0} frames): {1:F1} bytes per physics step",
             tail, rec.BytesPerStep(frames - tail, frames)));
         Console.WriteLine("sandbox_blast " + RunReport.line());
+    }
+
+    /// <summary>
+    /// The level before the player's first tap: the finish checks ask every frame whether it is the
+    /// player's turn (charges in stock, the structure standing) and must allocate nothing doing so.
+    /// </summary>
+    static void Waiting()
+    {
+        var saved = AppOptions.Current;
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        try
+        {
+            Runtime.Reset();
+            var host = new HeadlessHost();
+            SceneManager.LoadSceneNow("sandbox_level");
+            host.Step(120);
+            var rec = FrameRecording.Run(host, 300);
+            var state = StateListener.getInstance();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "sandbox_blast waiting for the player ({0}, checks in {1}): {2:F1} bytes per frame", state?.getState(), state?.getModeCheck(),
+                (rec.Allocated[300] - rec.Allocated[0]) / 300.0));
+        }
+        finally
+        {
+            AppOptions.Current = saved;
+        }
     }
 
     /// <summary>The slowest of the first frames, with the game's frame counter of each (every 30th collects garbage).</summary>

@@ -59,13 +59,25 @@ public sealed class SceneBuildBench : IBenchmark
             sw.Restart();
             for (int i = 0; i < copies; i++) SceneObject.Instantiate("templates/plank");
             sw.Stop();
-            Console.WriteLine($"scene-build: Instantiate by path {sw.Elapsed.TotalMilliseconds * 1000 / copies:F1} us each");
+            Console.WriteLine($"scene-build: Instantiate by path {sw.Elapsed.TotalMilliseconds * 1000 / copies:F1} us each (live bodies at one spot, as below)");
 
             var live = SceneObject.Find("plank0")!;
             sw.Restart();
             for (int i = 0; i < copies; i++) SceneObject.Instantiate(live);
             sw.Stop();
-            Console.WriteLine($"scene-build: copy of a live object {sw.Elapsed.TotalMilliseconds * 1000 / copies:F1} us each");
+            Console.WriteLine($"scene-build: copy of a live object {sw.Elapsed.TotalMilliseconds * 1000 / copies:F1} us each (the copies overlap: every pair of them touches, so the contacts grow with the square)");
+            Console.WriteLine($"scene-build:   bodies {PhysicsWorld.World.BodyList.Count}, contacts {PhysicsWorld.World.ContactCount}");
+
+            // As charges wait in the stock and pieces wait for their block: kinematic, collider off.
+            Runtime.Reset();
+            SceneManager.LoadSceneNow("bench");
+            var parked = SceneObject.Find("plank0")!;
+            parked.GetComponent<Rigidbody>()!.IsKinematic = true;
+            parked.GetComponent<BoxCollider>()!.Enabled = false;
+            sw.Restart();
+            for (int i = 0; i < copies; i++) SceneObject.Instantiate(parked);
+            sw.Stop();
+            Console.WriteLine($"scene-build: copy of a parked object {sw.Elapsed.TotalMilliseconds * 1000 / copies:F1} us each (bodies {PhysicsWorld.World.BodyList.Count}, contacts {PhysicsWorld.World.ContactCount})");
         }
         finally
         {

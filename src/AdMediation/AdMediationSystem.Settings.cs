@@ -25,13 +25,20 @@ public partial class AdMediationSystem
 
     void SetupCurrentSettings()
     {
-        if (m_currSettings != null && !SetupSettings(m_currSettings))
+        // Settings that fail are replaced by the shipped file, unless they were the shipped file:
+        // reading it again would only fail, and say so, a second time.
+        if (m_currSettings != null && !SetupSettings(m_currSettings, m_currSettingsSource) && m_currSettingsSource != ShippedSettingsFile)
         {
             DeleteSavedJsonSettings();
-            if (LoadJsonSettingsFromFile(out m_currSettings, true)) SetupSettings(m_currSettings!);
+            if (LoadJsonSettingsFromFile(out m_currSettings, true)) SetupSettings(m_currSettings!, m_currSettingsSource);
         }
         NotifyInitializeComplete();
     }
+
+    /// <summary>Where <see cref="m_currSettings"/> came from, for messages: a file as a player would find it, or the remote answer.</summary>
+    string m_currSettingsSource = "";
+
+    string ShippedSettingsFile => "data/" + SettingsResourcePath + ".json";
 
     void NotifyInitializeComplete() => OnInitializeComplete();
 
@@ -46,6 +53,7 @@ public partial class AdMediationSystem
                 if (IsSettingsHashValid(saved) && ParseObject(saved, SavedSettingsFilePath) is JsonObject fromFile)
                 {
                     settings = fromFile;
+                    m_currSettingsSource = SavedSettingsFilePath;
                     return true;
                 }
                 Log.Write("AdMediationSystem: the saved ad settings do not match their hash or do not parse; deleted");
@@ -55,10 +63,11 @@ public partial class AdMediationSystem
         var asset = Resources.Load<TextAsset>(SettingsResourcePath);
         if (asset == null)
         {
-            Log.Write("AdMediationSystem: no ad settings resource at " + SettingsResourcePath);
+            Log.Write("AdMediationSystem: no ad settings at " + ShippedSettingsFile);
             return false;
         }
-        settings = ParseObject(asset.Text, SettingsResourcePath);
+        settings = ParseObject(asset.Text, ShippedSettingsFile);
+        m_currSettingsSource = ShippedSettingsFile;
         return settings != null;
     }
 
@@ -82,16 +91,29 @@ public partial class AdMediationSystem
 
     static JsonObject? ParseObject(string text, string source)
     {
+        JsonNode? root;
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            root = JsonNode.Parse(text);
         }
         catch (JsonException e)
         {
             Log.Write("AdMediationSystem: the ad settings in " + source + " do not parse: " + e.Message);
             return null;
         }
+        if (root is JsonObject settings) return settings;
+        Log.Write("AdMediationSystem: the ad settings in " + source + " are not a JSON object but " + KindName(root));
+        return null;
     }
+
+    static string KindName(JsonNode? node) => node?.GetValueKind() switch
+    {
+        null or JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        _ => "true or false",
+    };
 
     void DeleteSavedJsonSettings()
     {
@@ -156,6 +178,7 @@ public partial class AdMediationSystem
                 SaveSettingsHash(receivedHash ?? AdUtils.GetHash(receivedJson));
                 WriteSavedJsonSettings(receivedJson);
                 m_currSettings = settings;
+                m_currSettingsSource = "the remote ad settings";
             }
         }
         SetupCurrentSettings();
@@ -163,7 +186,7 @@ public partial class AdMediationSystem
 
     // ---- applying one settings document ----
 
-    internal bool SetupSettings(JsonObject settings)
+    internal bool SetupSettings(JsonObject settings, string source = "the ad settings")
     {
         try
         {
@@ -176,18 +199,18 @@ public partial class AdMediationSystem
 
             if (settings["userParameters"] is JsonNode userParams)
             {
-                foreach (var node in userParams.AsArray())
+                foreach (var node in userParams as JsonArray ?? throw new InvalidOperationException("\"userParameters\" is not an array"))
                 {
-                    var entry = node!.AsObject();
-                    var key = Required(entry, "key").GetValue<string>();
+                    var entry = ObjectIn(node, "userParameters");
+                    var key = TextAt(entry, "key");
                     m_userParameters[key] = UserValue(Required(entry, "value"));
                 }
             }
 
-            foreach (var node in Required(settings, "networks").AsArray())
+            foreach (var node in ArrayAt(settings, "networks"))
             {
-                var entry = node!.AsObject();
-                var name = Required(entry, "name").GetValue<string>();
+                var entry = ObjectIn(node, "networks");
+                var name = TextAt(entry, "name");
                 var adapter = GetNetwork(name);
                 if (adapter == null)
                 {
@@ -208,14 +231,14 @@ public partial class AdMediationSystem
             }
 
             var unitParams = new Dictionary<string, string>();
-            foreach (var node in Required(settings, "mediators").AsArray())
+            foreach (var node in ArrayAt(settings, "mediators"))
             {
-                var entry = node!.AsObject();
-                var adType = AdTypeConvert.StringToAdType(Required(entry, "adType").GetValue<string>());
+                var entry = ObjectIn(node, "mediators");
+                var adType = AdTypeConvert.StringToAdType(TextAt(entry, "adType"));
                 var waitingTime = entry["networkWaitingResponseTime"] is JsonNode own ? RoundedText(own) : defaultWaitingTime;
-                var strategy = Required(entry, "strategy").AsObject();
-                var strategyType = Required(strategy, "type").GetValue<string>();
-                var units = Required(strategy, "units").AsArray();
+                var strategy = Required(entry, "strategy") as JsonObject ?? throw new InvalidOperationException("\"strategy\" is not an object");
+                var strategyType = TextAt(strategy, "type");
+                var units = ArrayAt(strategy, "units");
                 var placementName = entry["placement"] is JsonNode placementNode ? placementNode.GetValue<string>() : _PLACEMENT_DEFAULT_NAME;
 
                 var mediator = GetOrCreateMediator(adType, placementName);
@@ -224,8 +247,8 @@ public partial class AdMediationSystem
 
                 foreach (var unitNode in units)
                 {
-                    var unitEntry = unitNode!.AsObject();
-                    var adapter = GetNetwork(Required(unitEntry, "network").GetValue<string>());
+                    var unitEntry = ObjectIn(unitNode, "units");
+                    var adapter = GetNetwork(TextAt(unitEntry, "network"));
                     if (adapter == null || !adapter.Enabled) continue;
                     bool isEnabled = unitEntry["enabled"] is not JsonNode enabledNode || enabledNode.GetValue<bool>();
                     var unitAdType = adType;
@@ -259,8 +282,9 @@ public partial class AdMediationSystem
         }
         catch (Exception e)
         {
+            // One line: which file, what is wrong in it, and where the reading stopped.
             Log.Write("AdMediationSystem.SetupSettings() Parse settings failed! Catch exception when setup settings. Message: "
-                      + e.Message + " __StackTrace__: " + e.StackTrace);
+                      + source + ": " + e.Message + " __StackTrace__: " + FirstFrame(e));
             m_userParameters = new Hashtable();
             for (int i = 0; i < m_mediators.Count; i++) m_mediators[i].FetchStrategy = new EmptyFetchStrategy();
             return false;
@@ -280,6 +304,22 @@ public partial class AdMediationSystem
 
     static JsonNode Required(JsonObject entry, string key)
         => entry[key] ?? throw new KeyNotFoundException("the key \"" + key + "\" is missing");
+
+    static JsonArray ArrayAt(JsonObject entry, string key)
+        => Required(entry, key) as JsonArray ?? throw new InvalidOperationException("\"" + key + "\" is not an array");
+
+    static JsonObject ObjectIn(JsonNode? node, string list)
+        => node as JsonObject ?? throw new InvalidOperationException("an entry of \"" + list + "\" is not an object");
+
+    static string TextAt(JsonObject entry, string key)
+        => Required(entry, key) is JsonValue v && v.TryGetValue(out string? text) ? text : throw new InvalidOperationException("\"" + key + "\" is not a text");
+
+    static string FirstFrame(Exception e)
+    {
+        var trace = e.StackTrace ?? "";
+        int end = trace.IndexOf('\n');
+        return (end < 0 ? trace : trace[..end]).Trim();
+    }
 
     static string RoundedText(JsonNode node)
         => Convert.ToInt32(node.GetValue<double>()).ToString(CultureInfo.InvariantCulture);

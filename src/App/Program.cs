@@ -23,7 +23,25 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        return Run(options);
+        // The files of --input and --placements are read and checked before anything is played.
+        try
+        {
+            ReadPlayFiles(options);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            // Whatever ended the run, prefs.db is left holding everything (nothing waits in its log).
+            PlayerPrefs.Shutdown();
+        }
     }
 
     static int Run(AppOptions options)
@@ -31,6 +49,9 @@ public static class Program
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         Input.TouchEmulation = options.Touch;
+        ApplySettings(options);
+        // No frame rate: the window host then draws frames back to back.
+        if (options.Uncapped) Application.TargetFrameRate = 0;
         // Scene files name the ad library's components, which no code of the program touches before a
         // scene is built; loading its assembly here puts them in the scene loader's reach.
         _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
@@ -62,11 +83,27 @@ public static class Program
                 return SceneFailed(e);
             }
             Runtime.SendApplicationQuit();
-            if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-            return 0;
+            return Finish(options);
         }
 
-        var window = new RaylibHost(audio: !options.Mute);
+        // The scene's files and images are read while the window opens; building waits for them.
+        var prefetch = ScenePrefetch.Start(options.Scene);
+        RaylibHost window;
+        try
+        {
+            // An attempt being recorded keeps to the fixed clock, as headless runs do, so that
+            // playing it back headless gives the same run.
+            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            prefetch.Wait();
+        }
         if (!OpenFirstScene(options.Scene))
         {
             window.Close();
@@ -80,8 +117,48 @@ public static class Program
         {
             return SceneFailed(e);
         }
+        return Finish(options);
+    }
+
+    // A data file the game cannot run without stopped the run ("Cannot start: ..." is in the log
+    // already): no report of a scene that never really ran, and a failure status.
+    static int Finish(AppOptions options)
+    {
+        if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
+    }
+
+    static void ReadPlayFiles(AppOptions options)
+    {
+        if (options.InputFile != null) Input.Script = InputScript.Load(options.InputFile);
+        if (options.Placements != null)
+        {
+            var attempt = Crashvale.Game.Attempt.load(options.Placements);
+            try
+            {
+                options.ApplyAttempt(attempt.m_level, attempt.m_edition == "free" ? AppOptions.EditionKind.Free : AppOptions.EditionKind.Full, attempt.m_seed);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{options.Placements}: {e.Message}");
+            }
+            if (!File.Exists(Path.Combine(Application.DataPath, "scenes", attempt.m_level + ".json")))
+                throw new FormatException($"{options.Placements}: there is no level '{attempt.m_level}'");
+            Crashvale.Game.AttemptTracker.m_playback = attempt;
+        }
+        Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
+    }
+
+    static void ApplySettings(AppOptions options)
+    {
+        foreach (var (key, value) in options.Settings)
+        {
+            if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
+                PlayerPrefs.SetInt(key, n);
+            else PlayerPrefs.SetString(key, value);
+        }
+        if (options.Settings.Count > 0) PlayerPrefs.Save();
     }
 
     // A scene the game switched to during the run could not be built: say which and why.

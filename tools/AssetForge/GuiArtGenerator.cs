@@ -21,7 +21,7 @@ public sealed class GuiArtGenerator : IGenerator
         Directory.CreateDirectory(_folder);
         using var bold = ForgeFonts.Bold();
 
-        Round("but_boom", 256, Red, c => Label(c, "BOOM!", 64, 66, 30, bold, Yellow));
+        Round("but_boom", 256, Red, c => FittedLabel(c, "BOOM!", 64, 66, 30, RoundFaceWidth(0f, 10f), bold, Yellow));
         Round("but_dynamite", 128, Orange, ButtonIcons.Dynamite);
         Round("but_bomb", 128, Blue, ButtonIcons.Bomb);
         Round("but_powder", 128, Green, ButtonIcons.Powder);
@@ -40,7 +40,7 @@ public sealed class GuiArtGenerator : IGenerator
         Round("but_briefing", 128, Yellow, c => ButtonIcons.Question(c, bold));
         Round("but_yes", 128, Green, ButtonIcons.Check);
         Round("but_no", 128, Red, c => ButtonIcons.Cross(c));
-        Round("but_get_full", 128, Red, c => { using var s = Star(64, 50, 26, 11); Icon(c, s, 4, Yellow); Label(c, "FULL", 64, 92, 22, bold); });
+        Round("but_get_full", 128, Red, c => { using var s = Star(64, 50, 26, 11); Icon(c, s, 4, Yellow); FittedLabel(c, "FULL", 64, 92, 22, RoundFaceWidth(28f, 8f), bold); });
         Round("but_facebook", 128, new SKColor(66, 103, 178), c => Label(c, "f", 66, 66, 72, bold));
         Round("but_twitter", 128, new SKColor(29, 161, 242), c => Label(c, "t", 64, 64, 68, bold));
         Round("but_vk", 128, new SKColor(76, 117, 163), c => Label(c, "vk", 64, 64, 50, bold));

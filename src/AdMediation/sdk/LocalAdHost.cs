@@ -48,6 +48,8 @@ public sealed class LocalAdHost : Component
     {
         if (m_screen != null) return false;
         m_screen = screen;
+        // A full-screen ad covers the game, which hears no presses or keys until it closes.
+        Input.Cover(this);
         return true;
     }
 
@@ -61,15 +63,22 @@ public sealed class LocalAdHost : Component
     protected override void Update()
     {
         RunDueTimers();
-        bool clicked = Input.GetMouseButtonDown(0);
+        bool clicked = Input.Raw.GetMouseButtonDown(0);
         var pointer = new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         if (m_screen != null)
         {
             var screen = m_screen;
             screen.Tick(Time.UnscaledDeltaTime, clicked, pointer);
-            if (screen.IsFinished && m_screen == screen) m_screen = null;
+            if (screen.IsFinished && m_screen == screen)
+            {
+                m_screen = null;
+                // The press that closed the ad is the ad's: the game hears input from the next frame.
+                StartCoroutine(UncoverAtEndOfFrame());
+            }
             clicked = false;
         }
+        // Under another platform screen (a game-service overlay) the banners are covered too.
+        if (Input.Suspended) clicked = false;
         for (int i = 0; i < m_banners.Count; i++)
         {
             var b = m_banners[i];
@@ -84,6 +93,14 @@ public sealed class LocalAdHost : Component
             if (m_banners[i].Visible) m_banners[i].Draw();
         m_screen?.Draw();
     }
+
+    System.Collections.IEnumerator UncoverAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (m_screen == null) Input.Uncover(this);
+    }
+
+    protected override void OnDestroy() => Input.Uncover(this);
 
     void RunDueTimers()
     {

@@ -5,10 +5,13 @@ namespace Crashvale.Engine;
 /// <summary>
 /// Decoded sound: interleaved float samples in -1..1, kept in memory so that playback needs no
 /// device and no file access. Read by resource path from .wav or .ogg ("sounds/boom_dynamite").
+/// A large file whose headers give its length is decoded on a worker thread after its headers are
+/// read: its length, channels and rate are known at once, its samples when first mixed.
 /// </summary>
 public sealed class AudioClip
 {
-    readonly float[] _data;
+    float[]? _data;
+    readonly Task<float[]>? _decoding;
 
     AudioClip(string name, int channels, int frequency, float[] data)
     {
@@ -17,6 +20,15 @@ public sealed class AudioClip
         Frequency = frequency;
         _data = data;
         Samples = data.Length / channels;
+    }
+
+    AudioClip(string name, int channels, int frequency, int frames, Task<float[]> decoding)
+    {
+        Name = name;
+        Channels = channels;
+        Frequency = frequency;
+        Samples = frames;
+        _decoding = decoding;
     }
 
     public string Name { get; }
@@ -34,8 +46,8 @@ public sealed class AudioClip
 
     internal double LengthSeconds => (double)Samples / Frequency;
 
-    /// <summary>Interleaved samples, shared with the mixer: never written after creation.</summary>
-    internal float[] Data => _data;
+    /// <summary>Interleaved samples, shared with the mixer: never written after creation (waits for a decode still running).</summary>
+    internal float[] Data => _data ??= _decoding!.GetAwaiter().GetResult();
 
     /// <summary>A clip from interleaved samples (the array is copied).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
@@ -55,9 +67,10 @@ public sealed class AudioClip
     /// <summary>Copies samples starting at frame <paramref name="offsetSamples"/> into <paramref name="into"/> (interleaved).</summary>
     public int GetData(Span<float> into, int offsetSamples)
     {
+        var data = Data;
         int start = Math.Clamp(offsetSamples, 0, Samples) * Channels;
-        int n = Math.Min(into.Length, _data.Length - start);
-        _data.AsSpan(start, n).CopyTo(into);
+        int n = Math.Min(into.Length, data.Length - start);
+        data.AsSpan(start, n).CopyTo(into);
         return n;
     }
 
@@ -86,6 +99,14 @@ public sealed class AudioClip
             var head = new byte[4];
             int got = stream.ReadAtLeast(head, 4, throwOnEndOfStream: false);
             stream.Position = 0;
+            bool wav = got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F';
+            bool ogg = got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S';
+            if (stream.Length >= LaterFromBytes)
+            {
+                var later = wav ? LaterWav(stream, name) : ogg ? LaterOgg(stream, name, sourceForLog) : null;
+                if (later != null) return later;
+                stream.Position = 0;
+            }
             DecodedAudio? decoded =
                 got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F' ? WavDecoder.Decode(stream)
                 : got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S' ? OggDecoder.Decode(stream)
@@ -97,6 +118,33 @@ public sealed class AudioClip
             Log.Write($"audio: cannot decode '{sourceForLog}': {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Files this large (music, long effects) are decoded on a worker thread: their length is in
+    /// their headers, and the menu's four music tracks would otherwise hold up its first frame.
+    /// </summary>
+    const long LaterFromBytes = 256 * 1024;
+
+    static AudioClip LaterWav(Stream stream, string name)
+    {
+        var layout = WavDecoder.ReadLayout(stream);
+        stream.Position = layout.DataStart;
+        var bytes = new byte[layout.DataBytes];
+        stream.ReadExactly(bytes);
+        var decoding = Task.Run(() => WavDecoder.ToFloats(bytes, layout));
+        return new AudioClip(name, layout.Channels, layout.Rate, layout.Frames, decoding);
+    }
+
+    /// <summary>An OGG clip whose samples come from a worker thread, or null when its headers do not give its length.</summary>
+    static AudioClip? LaterOgg(Stream stream, string name, string sourceForLog)
+    {
+        var file = new byte[stream.Length];
+        stream.ReadExactly(file);
+        var (channels, rate, frames) = OggDecoder.ReadHeader(file);
+        if (frames == 0 || frames > int.MaxValue) return null;
+        var decoding = Task.Run(() => OggDecoder.DecodeExactly(file, channels, frames, sourceForLog));
+        return new AudioClip(name, channels, rate, (int)frames, decoding);
     }
 
     public override string ToString() => Name;

@@ -24,7 +24,16 @@ public static unsafe class AudioDevice
         if (IsOpen) return true;
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a device raylib warns in its own words; the line below says it once in ours.
+            NativeLogs.Muted = true;
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            finally
+            {
+                NativeLogs.Muted = false;
+            }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Write("audio: no output device; sounds play silently");

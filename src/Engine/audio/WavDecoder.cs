@@ -14,7 +14,23 @@ internal static class WavDecoder
     // Nothing the game ships comes near this; a header claiming more is broken or hostile.
     const long MaxDataBytes = 512L * 1024 * 1024;
 
+    /// <summary>Where a file's samples are and how they are laid out, every length checked.</summary>
+    public readonly record struct Layout(int Format, int Channels, int Rate, int Bits, int BlockAlign, long DataStart, int DataBytes)
+    {
+        public int Frames => DataBytes / BlockAlign;
+    }
+
     public static DecodedAudio Decode(Stream stream)
+    {
+        var layout = ReadLayout(stream);
+        stream.Position = layout.DataStart;
+        var bytes = new byte[layout.DataBytes];
+        stream.ReadExactly(bytes);
+        return new DecodedAudio(layout.Channels, layout.Rate, ToFloats(bytes, layout));
+    }
+
+    /// <summary>Reads the chunk headers up to the samples; throws on anything broken.</summary>
+    public static Layout ReadLayout(Stream stream)
     {
         using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);
         if (ReadTag(reader) != "RIFF") throw new InvalidDataException("not a RIFF file");
@@ -52,8 +68,7 @@ internal static class WavDecoder
                 if (!haveFormat) throw new InvalidDataException("data chunk before the format chunk");
                 Validate(format, channels, rate, bits, blockAlign);
                 if (size > MaxDataBytes) throw new InvalidDataException($"data chunk of {size} bytes is too large");
-                var bytes = reader.ReadBytes((int)size);
-                return new DecodedAudio(channels, rate, ToFloats(bytes, format, bits, blockAlign, channels));
+                return new Layout(format, channels, rate, bits, blockAlign, bodyStart, (int)size);
             }
             stream.Position = bodyStart + size + (size & 1); // chunks are padded to even sizes
         }
@@ -70,9 +85,11 @@ internal static class WavDecoder
         if (blockAlign != channels * bits / 8) throw new InvalidDataException($"block align {blockAlign} does not match {channels} x {bits} bits");
     }
 
-    static float[] ToFloats(byte[] bytes, int format, int bits, int blockAlign, int channels)
+    /// <summary>The samples as floats in -1..1; <paramref name="bytes"/> are the data chunk's.</summary>
+    public static float[] ToFloats(byte[] bytes, Layout layout)
     {
-        int frames = bytes.Length / blockAlign;
+        int format = layout.Format, bits = layout.Bits, channels = layout.Channels;
+        int frames = bytes.Length / layout.BlockAlign;
         int count = frames * channels;
         var result = new float[count];
         int step = bits / 8;

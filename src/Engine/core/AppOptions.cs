@@ -26,13 +26,28 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     /// <summary>Write each window frame's working time in milliseconds here, one line a frame.</summary>
     public string? FrameTimes { get; private set; }
+    /// <summary>Draw window frames as fast as they come instead of at the frame rate (for measuring).</summary>
+    public bool Uncapped { get; private set; }
     public bool Touch { get; private set; }
     public bool Mute { get; private set; }
     /// <summary>Print one line of what the run destroyed and scored when the app exits.</summary>
     public bool Report { get; private set; }
     /// <summary>In a level, place one charge at each of the level's hint spots, set them off and let it run.</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>Write the level attempt (placements and BOOM, by frame) to this file when the level ends or is left.</summary>
+    public string? Record { get; private set; }
+    /// <summary>Play the attempt in this file: its placements and BOOM at their frames.</summary>
+    public string? Placements { get; private set; }
+    /// <summary>A timeline of mouse, touch and key events by frame fed into the input snapshot.</summary>
+    public string? InputFile { get; private set; }
+    /// <summary>Whether --scene was given (an attempt file otherwise names the scene).</summary>
+    public bool SceneGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Draw the debug drawer's segments (the placement probes among them) over the scene.</summary>
+    public bool DebugDraw { get; private set; }
+    /// <summary>Preference-store settings given with --set, in order, written before the first scene.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Settings => _settings;
+    readonly List<KeyValuePair<string, string>> _settings = new();
 
     public const string Usage =
         "usage: CrashVale [options]\n" +
@@ -48,10 +63,19 @@ public sealed class AppOptions
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
         "  --frame-times FILE     write each frame's update and drawing time in ms,\n" +
         "                         one line a frame (window only)\n" +
+        "  --uncapped             draw window frames as fast as they come, without the\n" +
+        "                         frame-rate cap (for measuring)\n" +
         "  --touch                the mouse drives touch 0 (the phone code paths)\n" +
         "  --mute                 no sound device\n" +
         "  --report               print what the run destroyed and scored on exit\n" +
         "  --autoplay             in a level, place the charges at its hint spots and set them off\n" +
+        "  --record FILE          write the level attempt (placements, BOOM) to FILE as JSON\n" +
+        "  --placements FILE      play the attempt in FILE (its level, edition and seed\n" +
+        "                         unless --scene, --edition or --seed say otherwise)\n" +
+        "  --input FILE           feed the mouse, touch and key events of a timeline file\n" +
+        "  --debug-draw           draw the debug lines (placement probes) over the scene\n" +
+        "  --set KEY=VALUE        write a setting to the preference store before starting\n" +
+        "                         (whole numbers as integers, anything else as text)\n" +
         "  --help                 this text";
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option or value.</summary>
@@ -81,7 +105,7 @@ public sealed class AppOptions
             }
             switch (arg)
             {
-                case "--scene": o.Scene = SceneName(Value()); break;
+                case "--scene": o.Scene = SceneName(Value()); o.SceneGiven = true; break;
                 case "--edition": o.Edition = OneOf<EditionKind>(arg, Value(), "free", "full"); break;
                 case "--store": o.Store = OneOf<StoreKind>(arg, Value(), "googleplay", "amazon", "galaxy", "appstore"); break;
                 case "--data-dir":
@@ -103,15 +127,40 @@ public sealed class AppOptions
                     o.FrameTimes = times;
                     break;
                 case "--headless": NoValue(); o.Headless = true; break;
+                case "--uncapped": NoValue(); o.Uncapped = true; break;
                 case "--touch": NoValue(); o.Touch = true; break;
                 case "--mute": NoValue(); o.Mute = true; break;
                 case "--report": NoValue(); o.Report = true; break;
                 case "--autoplay": NoValue(); o.Autoplay = true; break;
+                case "--record": o.Record = FileName(arg, Value()); break;
+                case "--placements": o.Placements = FileName(arg, Value()); break;
+                case "--input": o.InputFile = FileName(arg, Value()); break;
+                case "--debug-draw": NoValue(); o.DebugDraw = true; break;
+                case "--set": o._settings.Add(Setting(Value())); break;
                 case "--help" or "-h": NoValue(); o.Help = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
         return o;
+    }
+
+    static string FileName(string option, string file)
+    {
+        if (file.Length == 0 || file.IndexOf('\0') >= 0) throw new FormatException($"{option} needs a file name");
+        return file;
+    }
+
+    /// <summary>
+    /// An attempt file being played names its level, edition and seed; they apply where the command
+    /// line does not say otherwise. A --scene for another level is refused (the message says why).
+    /// </summary>
+    public void ApplyAttempt(string level, EditionKind edition, int seed)
+    {
+        if (SceneGiven && Scene != level)
+            throw new FormatException($"the attempt is for the level '{level}', not for the scene '{Scene}'");
+        Scene = SceneName(level);
+        Edition ??= edition;
+        Seed ??= seed;
     }
 
     // Scene names become file names under data/scenes: keep them to plain names.
@@ -122,6 +171,13 @@ public sealed class AppOptions
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
                 throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
         return name;
+    }
+
+    static KeyValuePair<string, string> Setting(string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0 || text.IndexOf('\0') >= 0) throw new FormatException($"--set needs KEY=VALUE, not '{text}'");
+        return new KeyValuePair<string, string>(text[..eq], text[(eq + 1)..]);
     }
 
     static T OneOf<T>(string option, string value, params string[] names) where T : struct, Enum

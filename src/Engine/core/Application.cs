@@ -28,6 +28,7 @@ public static class Application
 
     public static bool IsQuitRequested { get; private set; }
 
+    /// <summary>Frames a second the window host keeps to; 0 or less draws frames back to back.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Set by the host; receives validated http(s) addresses.</summary>

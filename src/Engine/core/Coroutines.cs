@@ -152,8 +152,7 @@ internal static class Coroutines
         catch (Exception e)
         {
             co.IsDone = true;
-            Runtime.CountHookException();
-            Log.Write($"Exception in task of {co.Owner}: {e}");
+            if (!Runtime.CountHookException(e)) Log.Write($"Exception in task of {co.Owner}: {e}");
             return;
         }
         if (!more || co.IsDone) { co.IsDone = true; return; }

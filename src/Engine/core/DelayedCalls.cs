@@ -68,8 +68,7 @@ internal static class DelayedCalls
             }
             catch (TargetInvocationException e)
             {
-                Runtime.CountHookException();
-                Log.Write($"Exception in {c.Owner.GetType().Name}.{c.Name}: {e.InnerException}");
+                if (!Runtime.CountHookException(e)) Log.Write($"Exception in {c.Owner.GetType().Name}.{c.Name}: {e.InnerException}");
             }
         }
         _calls.RemoveAll(static c => c.Cancelled);

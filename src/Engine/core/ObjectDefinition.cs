@@ -26,6 +26,9 @@ internal sealed class ObjectDefinition
     public Vector3? Scale { get; init; }
     public bool? Persistent { get; init; }
 
+    /// <summary>Objects this entry builds, itself and everything under it (set once templates are expanded).</summary>
+    public int ObjectCount { get; init; } = 1;
+
     public List<ComponentDefinition> Components { get; init; } = new();
     public List<ObjectDefinition> Children { get; init; } = new();
 }

@@ -225,7 +225,11 @@ internal sealed class PrefsStore : IDisposable
         return true;
     }
 
-    /// <summary>Reads the rows into memory; a late read keeps what this run has changed since.</summary>
+    /// <summary>
+    /// Reads the rows into memory. A late read (the file could not be read at the start) lets the
+    /// file win: this run played on defaults, and saving those over the player's real progress
+    /// would lose it. Only a reset of everything asked for in this run still stands.
+    /// </summary>
     int Read(PrefsDatabase db, bool merge)
     {
         int rc = db.QuickCheck();
@@ -237,8 +241,15 @@ internal sealed class PrefsStore : IDisposable
         if (rc == SQLitePCL.raw.SQLITE_NOTFOUND) rc = PrefsDatabase.Ok;
         if (rc != PrefsDatabase.Ok) return rc;
         foreach (var note in skipped) Log.Write($"PlayerPrefs: in {File}: {note}");
+        int replaced = 0;
         foreach (var (key, value) in rows)
-            if (!merge || (!_pendingClearAll && !_pending.ContainsKey(key))) _cache[key] = value;
+        {
+            if (merge && _pendingClearAll) break;
+            _cache[key] = value;
+            if (merge && _pending.Remove(key)) replaced++;
+        }
+        if (replaced > 0)
+            Log.Write($"PlayerPrefs: {File} could be read only now; its values of {replaced} keys this run changed are kept instead");
         _loaded = true;
         return PrefsDatabase.Ok;
     }

@@ -244,11 +244,33 @@ public static partial class Runtime
     internal static void ReportHookException(Component c, string hook, Exception e)
     {
         HookExceptions++;
+        if (StopIfCannotStart(e)) return;
         Log.Write($"Exception in {c.GetType().Name}.{hook} on '{c.SceneObject.Path}': {e}");
     }
 
+    /// <summary>Why the run had to stop (a data file it cannot run without), or null.</summary>
+    public static string? StartFailure { get; private set; }
+
+    /// <summary>A <see cref="CannotStartException"/> ends the run after this frame; its message was logged where it was made.</summary>
+    internal static bool StopIfCannotStart(Exception e)
+    {
+        for (var x = e; x != null; x = x.InnerException)
+        {
+            if (x is not CannotStartException) continue;
+            StartFailure ??= x.Message;
+            Application.Quit();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Counts a fault of a task or a delayed call (they log in their own words), so a clean run means none of those failed either.</summary>
-    internal static void CountHookException() => HookExceptions++;
+    /// <summary>True when the fault ended the run (<see cref="StopIfCannotStart"/>): the caller then logs nothing more.</summary>
+    internal static bool CountHookException(Exception e)
+    {
+        HookExceptions++;
+        return StopIfCannotStart(e);
+    }
 
     // Subsystem slots: the physics facade and the mixer fill these in their own files.
     static partial void PhysicsStepImpl(float dt);
@@ -436,6 +458,14 @@ public static partial class Runtime
 
     public static void SendApplicationQuit()
     {
+        // A run stopped by a data file it cannot run without never set its scene up: what its
+        // components would save (volumes not yet read, say) must not overwrite the player's own.
+        if (StartFailure != null)
+        {
+            Quitting?.Invoke();
+            PlayerPrefs.Shutdown();
+            return;
+        }
         var snapshot = _objects.ToArray();
         foreach (var o in snapshot)
             foreach (var c in o.ComponentList.ToArray())
@@ -469,8 +499,10 @@ public static partial class Runtime
         SceneManager.Reset();
         Time.Reset();
         Input.Reset();
+        Screen.ResetRequests();
         Application.ResetQuit();
         Quitting = null;
+        StartFailure = null;
         SaveNotice.Reset();
         HookExceptions = 0;
         ResetPhysics();

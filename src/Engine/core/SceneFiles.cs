@@ -100,7 +100,15 @@ public static class SceneFiles
         var defs = SceneFileReader.ReadScene(file, ReadText(file, full));
         foreach (var d in defs) SceneValidator.Validate(d);
         var expanded = new List<ObjectDefinition>(defs.Count);
-        foreach (var d in defs) expanded.Add(TemplateExpander.Expand(d, new List<string>()));
+        long objects = 0;
+        foreach (var d in defs)
+        {
+            var root = TemplateExpander.Expand(d, new List<string>());
+            objects += root.ObjectCount;
+            if (objects > TemplateExpander.MaxObjects)
+                throw new SceneLoadException(file, null, null, null, $"builds more than {TemplateExpander.MaxObjects} objects (templates used inside templates multiply)");
+            expanded.Add(root);
+        }
         lock (_gate) _scenes[full] = expanded;
         return expanded;
     }

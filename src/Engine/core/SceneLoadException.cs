@@ -24,12 +24,13 @@ public sealed class SceneLoadException : Exception
     /// <summary>What is wrong, without the location.</summary>
     public string Problem { get; }
 
+    // Every part is cut to a readable length: a name in a damaged file can be megabytes long.
     static string Format(string file, string? objectPath, string? component, string? field, string problem)
     {
-        var where = new System.Text.StringBuilder(file);
-        if (objectPath != null) where.Append(", object ").Append(objectPath);
-        if (component != null) where.Append(", component ").Append(component);
-        if (field != null) where.Append(", field ").Append(field);
-        return where.Append(": ").Append(problem).ToString();
+        var where = new System.Text.StringBuilder(ShortText.Cut(file));
+        if (objectPath != null) where.Append(", object ").Append(ShortText.Cut(objectPath, 400));
+        if (component != null) where.Append(", component ").Append(ShortText.Cut(component));
+        if (field != null) where.Append(", field ").Append(ShortText.Cut(field));
+        return where.Append(": ").Append(ShortText.Cut(problem, 2000)).ToString();
     }
 }

@@ -42,6 +42,11 @@ public static partial class SceneManager
 
     public static bool IsLoadPending => _pending != null;
 
+    /// <summary>The scene whose file is being built (its objects wake up inside it), else the active one.</summary>
+    public static string BuildingSceneName => _building ?? ActiveSceneName;
+
+    static string? _building;
+
     /// <summary>Scenes built since start-up; the window host uploads a new scene's textures when it grows.</summary>
     internal static int LoadCount { get; private set; }
 
@@ -64,7 +69,15 @@ public static partial class SceneManager
         Validator?.Invoke(name);
         Runtime.DestroySceneObjects();
         var builder = Builder ?? throw new InvalidOperationException("no scene builder is installed");
-        builder(name);
+        _building = name;
+        try
+        {
+            builder(name);
+        }
+        finally
+        {
+            _building = null;
+        }
         ActiveSceneName = name;
         LoadCount++;
         Time.MarkLevelLoaded();

@@ -5,10 +5,17 @@ namespace Crashvale.Engine;
 /// transform, tag, layer, active and persistent when given; components matched by type in order
 /// (listed fields override, an unmatched type is added); a child named like one of the template's
 /// changes that child the same way, other children are added. Templates may use templates; a
-/// template that ends up using itself is an error.
+/// template that ends up using itself is an error. Templates nest at most
+/// <see cref="MaxDepth"/> deep and one file builds at most <see cref="MaxObjects"/> objects:
+/// a chain of files, or files that each use the next twice, must not take the game down.
 /// </summary>
 internal static class TemplateExpander
 {
+    /// <summary>Templates inside templates; the shipped data nests a handful.</summary>
+    public const int MaxDepth = 32;
+    /// <summary>Objects one scene or template file may build; the largest shipped scene builds a few hundred.</summary>
+    public const int MaxObjects = 20_000;
+
     public static ObjectDefinition Expand(ObjectDefinition entry, List<string> chain)
     {
         if (entry.Template == null)
@@ -21,6 +28,9 @@ internal static class TemplateExpander
         var template = SceneFiles.NormaliseResourcePath(entry.Template, entry.File, entry.Path);
         if (chain.Contains(template))
             throw new SceneLoadException(entry.File, entry.Path, null, null, $"template cycle: {string.Join(" -> ", chain)} -> {template}");
+        if (chain.Count >= MaxDepth)
+            throw new SceneLoadException(entry.File, entry.Path, null, null,
+                $"templates nest more than {MaxDepth} deep here ({chain[0]} -> ... -> {chain[^1]} -> {template})");
         var baseDef = SceneFiles.ExpandedTemplate(template, chain, entry.File, entry.Path);
         return Override(baseDef, entry, template, chain);
     }
@@ -68,7 +78,14 @@ internal static class TemplateExpander
     }
 
     static ObjectDefinition Copy(ObjectDefinition over, ObjectDefinition baseDef, List<ComponentDefinition> components, List<ObjectDefinition> children, string? template)
-        => new()
+    {
+        // Counted before anything is built: expanded children are shared, so even a count far
+        // beyond the limit costs nothing to learn.
+        long count = 1;
+        foreach (var c in children) count += c.ObjectCount;
+        if (count > MaxObjects)
+            throw new SceneLoadException(over.File, over.Path, null, null, $"builds more than {MaxObjects} objects (templates used inside templates multiply)");
+        return new()
         {
             File = over.File,
             Path = over.Path,
@@ -81,9 +98,11 @@ internal static class TemplateExpander
             Position = over.Position ?? baseDef.Position,
             Rotation = over.Rotation ?? baseDef.Rotation,
             Scale = over.Scale ?? baseDef.Scale,
+            ObjectCount = (int)count,
             Components = components,
             Children = children,
         };
+    }
 
     static List<ComponentDefinition> CopyComponents(List<ComponentDefinition> list)
     {

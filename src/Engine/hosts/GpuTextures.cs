@@ -43,6 +43,8 @@ internal static unsafe class GpuTextures
         return t.GpuId;
     }
 
+    const int GlTextureWrapS = 0x2802, GlRepeat = 0x2901;
+
     static uint CreateOnGpu(EngineTexture t)
     {
         fixed (byte* p = t.Pixels)
@@ -50,7 +52,8 @@ internal static unsafe class GpuTextures
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, t.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            if (t.Repeat) Rlgl.TextureParameters(tex.Id, GlTextureWrapS, GlRepeat);
             return tex.Id;
         }
     }

@@ -18,6 +18,12 @@ public sealed class HeadlessHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>
+    /// Stands in for the window's picture taking (tests): called with each screenshot file asked
+    /// for during a frame. Without one there is no picture to save, and the log says so.
+    /// </summary>
+    public Action<string>? ScreenshotWriter { get; set; }
+
     /// <summary>The device state that the next frame's input snapshot reads.</summary>
     public InputState InputState => Input.State;
 
@@ -29,7 +35,10 @@ public sealed class HeadlessHost
         Overlay.Clear();
         Runtime.Frame(FrameTime);
         FramesRun++;
+        Screen.TakeCaptureRequests(ScreenshotWriter ?? _noPicture);
     }
+
+    static readonly Action<string> _noPicture = file => Log.Write($"screenshot {file} not taken: nothing is drawn without a window");
 
     /// <summary>Runs <paramref name="frames"/> frames, stopping early when the game asked to quit.</summary>
     public void Step(int frames)

@@ -21,12 +21,20 @@ public sealed class RaylibHost
     int _fps;
     bool _fullscreen;
 
-    /// <summary>Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).</summary>
+    /// <summary>
+    /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
+    /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
+    /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
+        var why = DisplayCheck.WhyNoWindow();
+        if (why != null) throw new WindowUnavailableException(why);
+        NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
         FitDesktop(width, height);
         // Links the game opens (credits, more games) go to the desktop's browser.
         Application.UrlOpener ??= SystemUrlOpener.Open;
@@ -40,6 +48,9 @@ public sealed class RaylibHost
     }
 
     public int FramesRun { get; private set; }
+
+    /// <summary>Advance the clock by a fixed 1/60 s every frame, as the headless host does (recording an attempt).</summary>
+    public bool FixedClock { get; set; }
 
     /// <summary>
     /// Runs until the window closes, the game quits or <paramref name="frames"/> frames have run.
@@ -60,7 +71,7 @@ public sealed class RaylibHost
                 RaylibInput.Snapshot(Input.State, h);
                 _pause.Observe(Raylib.IsWindowMinimized());
 
-                float dt = frames != null ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                float dt = frames != null || FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
                 FramesRun++;
                 if (FullscreenSetting.Poll(_fullscreen) is bool wanted) SetFullscreen(wanted);
@@ -74,10 +85,12 @@ public sealed class RaylibHost
                 _scene.Draw(cam);
                 _overlay.Draw(h);
                 Overlay.Clear();
+                Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
                 log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
-                Pace(start);
+                // A frame rate of 0 or less asks for no cap (as the engine the game was written for reads it).
+                if (Application.TargetFrameRate > 0) Pace(start);
             }
             if (screenshot != null && (frames == null || FramesRun < frames))
                 Log.Write($"screenshot not taken: the run ended after {FramesRun} frames");
@@ -128,7 +141,12 @@ public sealed class RaylibHost
         _fullscreen = on;
     }
 
-    static void Capture(string file)
+    static readonly Action<string> _saveShot = file =>
+    {
+        if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
+    };
+
+    static bool Capture(string file)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
@@ -137,7 +155,14 @@ public sealed class RaylibHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, file)) Log.Write($"screenshot could not be written to {file}");
+            if (Raylib.ExportImage(img, file)) return true;
+            Log.Write($"screenshot could not be written to {file}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write($"screenshot could not be written to {file}: {e.Message}");
+            return false;
         }
         finally
         {

@@ -25,24 +25,61 @@ public static class Input
     /// <summary>With touch emulation the mouse drives touch 0 (the phone code paths).</summary>
     public static bool TouchEmulation { get; set; }
 
-    public static Vector3 mousePosition { get; private set; }
-    public static Vector2 MouseScrollDelta { get; private set; }
-    public static bool touchSupported => TouchEmulation;
-    public static int touchCount => _touchCount;
+    static Vector2 _scroll;
 
-    public static bool GetMouseButton(int button) => button >= 0 && button < MouseButtons && _held[button];
-    public static bool GetMouseButtonDown(int button) => button >= 0 && button < MouseButtons && _down[button];
-    public static bool GetMouseButtonUp(int button) => button >= 0 && button < MouseButtons && _up[button];
-    public static bool GetKey(KeyCode key) => _keyHeld[(int)key];
-    public static bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
-    public static bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
+    public static Vector3 mousePosition { get; private set; }
+    public static Vector2 MouseScrollDelta => Suspended ? Vector2.Zero : _scroll;
+    public static bool touchSupported => TouchEmulation || (Script?.HasTouches ?? false);
+
+    /// <summary>A scripted timeline (--input) that writes into <see cref="State"/> before each snapshot; null for none.</summary>
+    public static InputScript? Script { get; set; }
+    public static int touchCount => Suspended ? 0 : _touchCount;
+
+    static readonly List<object> _covers = new();
+
+    /// <summary>
+    /// True while a platform screen (a game-service overlay, a full-screen ad) covers the game: the
+    /// game then sees no buttons, keys, touches or wheel, as a phone app under such a screen gets
+    /// none; the covering screen reads <see cref="Raw"/>.
+    /// </summary>
+    public static bool Suspended => _covers.Count > 0;
+
+    /// <summary>A platform screen opens over the game (each screen says so once; several may be open).</summary>
+    public static void Cover(object screen)
+    {
+        if (!_covers.Contains(screen)) _covers.Add(screen);
+    }
+
+    /// <summary>The screen is gone; the game hears input again once no other covers it.</summary>
+    public static void Uncover(object screen) => _covers.Remove(screen);
+
+    /// <summary>What the device reports; on the desktop nothing turns, so it stays unknown unless a test sets it.</summary>
+    public static DeviceOrientation deviceOrientation { get; set; }
+
+    public static bool GetMouseButton(int button) => !Suspended && Raw.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => !Suspended && Raw.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => !Suspended && Raw.GetMouseButtonUp(button);
+    public static bool GetKey(KeyCode key) => !Suspended && _keyHeld[(int)key];
+    public static bool GetKeyDown(KeyCode key) => !Suspended && Raw.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => !Suspended && _keyUp[(int)key];
     public static bool anyKeyDown
     {
         get
         {
+            if (Suspended) return false;
             for (int i = 1; i < KeyCount; i++) if (_keyDown[i]) return true;
             return _down[0] || _down[1] || _down[2];
         }
+    }
+
+    /// <summary>The snapshot whatever <see cref="Suspended"/> says: for the platform screen that covers the game.</summary>
+    public static class Raw
+    {
+        public static bool GetMouseButton(int button) => button >= 0 && button < MouseButtons && _held[button];
+        public static bool GetMouseButtonDown(int button) => button >= 0 && button < MouseButtons && _down[button];
+        public static bool GetMouseButtonUp(int button) => button >= 0 && button < MouseButtons && _up[button];
+        public static bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
+        public static bool GetKeyUp(KeyCode key) => _keyUp[(int)key];
     }
 
     public static Touch GetTouch(int index)
@@ -55,6 +92,7 @@ public static class Input
     internal static void BeginFrame()
     {
         var s = State;
+        Script?.Apply(s, Time.FrameCount - 1, Screen.Width, Screen.Height);
         for (int b = 0; b < MouseButtons; b++)
         {
             bool now = s.MouseButtons[b];
@@ -72,10 +110,11 @@ public static class Input
             _keyHeld[k] = now;
         }
         mousePosition = new Vector3(s.MousePosition, 0f);
-        MouseScrollDelta = new Vector2(0f, s.Wheel);
+        _scroll = new Vector2(0f, s.Wheel);
         s.Wheel = 0f;
 
-        if (TouchEmulation) EmulateTouch();
+        // Fingers the timeline moves come first; otherwise --touch makes the mouse finger 0.
+        if (TouchEmulation && s.TouchCount == 0) EmulateTouch();
         else
         {
             _touchCount = Math.Min(s.TouchCount, _touches.Length);
@@ -120,8 +159,11 @@ public static class Input
         _touchCount = 0;
         _emulatedFingerDown = false;
         mousePosition = Vector3.Zero;
-        MouseScrollDelta = Vector2.Zero;
+        _scroll = Vector2.Zero;
         TouchEmulation = false;
+        _covers.Clear();
+        Script = null;
+        deviceOrientation = DeviceOrientation.Unknown;
     }
 }
 

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Reads data/materials/**/*.json: { "texture": "textures/x", "color": [1,1,1,1], "renderQueue": 2000 }.
+/// Reads data/materials/**/*.json: { "texture": "textures/x", "color": [1,1,1,1], "renderQueue": 2000 },
+/// and for a strip that tiles sideways "textureScale": [tiles across, 1] with "repeat": true.
 /// A broken file is reported and gives no material, as a missing one does.
 /// </summary>
 internal static class MaterialFile
@@ -27,6 +28,7 @@ internal static class MaterialFile
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("a material file holds one object");
         var m = new Material { Name = Path.GetFileName(path) };
+        bool repeat = false;
         foreach (var p in root.EnumerateObject())
         {
             switch (p.Name)
@@ -45,6 +47,13 @@ internal static class MaterialFile
                         throw new FormatException("renderQueue must be a whole number 0..10000");
                     m.RenderQueue = q;
                     break;
+                case "textureScale":
+                    m.MainTextureScale = JsonValues.ReadVector2(p.Value, "textureScale");
+                    break;
+                case "repeat":
+                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new FormatException("repeat must be true or false");
+                    repeat = p.Value.GetBoolean();
+                    break;
                 case "name":
                     m.Name = p.Value.GetString() ?? m.Name;
                     break;
@@ -52,6 +61,8 @@ internal static class MaterialFile
                     throw new FormatException($"unknown key '{p.Name}'");
             }
         }
+        // The texture is shared: one that a material tiles is made for tiling.
+        if (repeat && m.MainTexture != null) m.MainTexture.Repeat = true;
         return m;
     }
 }

@@ -39,8 +39,42 @@ public static class Overlay
     public static void Line(Vector2 from, Vector2 to, Color color, float thickness = 1f, int order = 0)
         => _commands.Add(new Command { Kind = Kind.Line, Area = new Rect(from.X, from.Y, 0, 0), To = to, Color = color, Size = thickness, Order = order });
 
-    /// <summary>Rough width in pixels of <paramref name="text"/> at <paramref name="size"/> (the host's font is close to this).</summary>
-    public static float MeasureText(string text, float size) => text.Length * size * 0.55f;
+    static OverlayFace? _face;
+    static bool _provided;
+
+    /// <summary>
+    /// The game's type face for overlay texts: the one set here, else the one <see cref="FaceProvider"/>
+    /// gives the first time a face is needed; null leaves the host's built-in face.
+    /// </summary>
+    public static OverlayFace? Face
+    {
+        get
+        {
+            if (_face == null && !_provided && FaceProvider != null)
+            {
+                _provided = true;
+                _face = FaceProvider();
+            }
+            return _face;
+        }
+        set => _face = value;
+    }
+
+    /// <summary>Makes the game's face when a scene set none (a bench scene without the interface's fonts).</summary>
+    public static Func<OverlayFace?>? FaceProvider { get; set; }
+
+    /// <summary>Forgets the face (a fresh world); the provider is asked again.</summary>
+    internal static void ResetFace()
+    {
+        _face = null;
+        _provided = false;
+    }
+
+    static readonly List<OverlayGlyph> _measure = new();
+
+    /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="size"/>: exact in the game's face, a close guess in the host's.</summary>
+    public static float MeasureText(string text, float size)
+        => Face is { } face ? face.Layout(text, _measure) * size : text.Length * size * 0.55f;
 
     /// <summary>Called by the host after drawing the queued commands (and by the runtime's reset).</summary>
     public static void Clear() => _commands.Clear();

@@ -8,8 +8,9 @@ namespace Crashvale.Engine;
 /// seconds, for one cycle or in a loop. Particles live in world space, fly off along the object's forward
 /// axis within the cone of <see cref="SpreadAngle"/>, fall with the physics gravity times <see cref="GravityModifier"/> and blend their size
 /// and colour from the start values towards <see cref="EndSize"/> and <see cref="EndColor"/> (both
-/// factors of the start value) over their life. The pool is sized once by <see cref="MaxParticles"/>;
-/// nothing is allocated while running.
+/// factors of the start value) over their life. With <see cref="CollideWithFloor"/> they land on the
+/// ground found under the emitter when it starts playing, instead of falling through its face. The
+/// pool is sized once by <see cref="MaxParticles"/>; nothing is allocated while running.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -34,6 +35,9 @@ public sealed class ParticleSystem : Component
     uint _rng;
     int _seed;
     int _ordinal;
+    // The ground under the emitter at its last Play: a top height over an x range (no floor: NaN).
+    float _floorY = float.NaN, _floorMinX, _floorMaxX;
+    static readonly RaycastHit[] _floorHits = new RaycastHit[16];
 
     // Emitters woken since the world started: what an unseeded emitter seeds from. Object ids would
     // not do, as they go on counting across resets and through templates loaded only once.
@@ -67,6 +71,22 @@ public sealed class ParticleSystem : Component
     public float SpeedVariation { get; set; }
     public float SizeVariation { get; set; }
     public float LifetimeVariation { get; set; }
+    /// <summary>
+    /// Particles land on the ground under the emitter (the nearest collider without a body below
+    /// it when the system starts playing) rather than falling through its face; past the ground's
+    /// edge they fall on.
+    /// </summary>
+    public bool CollideWithFloor { get; set; }
+    /// <summary>Share of its falling speed a landing particle bounces back up with; it also slides on with half its sideways speed.</summary>
+    public float Bounce { get; set; } = 0.25f;
+    /// <summary>
+    /// Particles start on the ground under the emitter, in a strip of <see cref="Radius"/> to each
+    /// side (dust kicked up by a blast); with no ground within <see cref="FloorReach"/> none start.
+    /// </summary>
+    public bool StartOnFloor { get; set; }
+    /// <summary>How far below the emitter the ground is looked for.</summary>
+    public float FloorReach { get; set; } = 30f;
+
     /// <summary>Largest random turn rate of a particle, degrees per second.</summary>
     public float MaxSpin { get; set; }
     /// <summary>Seed of this emitter's random numbers (setting it restarts them); 0 picks one from the emitter's place among those woken since the world started, so runs repeat.</summary>
@@ -177,6 +197,7 @@ public sealed class ParticleSystem : Component
         _finishing = false;
         _time = 0f;
         _emitDebt = 0f;
+        if (CollideWithFloor || StartOnFloor) FindFloor();
         Emit(Burst);
     }
 
@@ -186,9 +207,31 @@ public sealed class ParticleSystem : Component
         _finishing = false;
     }
 
+    void FindFloor()
+    {
+        _floorY = float.NaN;
+        var origin = Transform.Position;
+        int n = Physics.RaycastNonAlloc(new Ray(new Vector3(origin.X, origin.Y, 0f), -Vector3.UnitY), _floorHits, FloorReach);
+        for (int i = 0; i < n; i++)
+        {
+            var hit = _floorHits[i];
+            if (hit.Collider == null || hit.Rigidbody != null) continue;
+            var box = hit.Collider.Bounds;
+            _floorY = box.Max.Y;
+            _floorMinX = box.Min.X;
+            _floorMaxX = box.Max.X;
+            break;
+        }
+        Array.Clear(_floorHits, 0, n);
+    }
+
+    /// <summary>The ground's top under the emitter as found at the last Play (NaN: none).</summary>
+    public float FloorHeight => _floorY;
+
     /// <summary>Emits <paramref name="count"/> particles now (as many as the pool has room for).</summary>
     public void Emit(int count)
     {
+        if (StartOnFloor && float.IsNaN(_floorY)) return;
         EnsurePool();
         for (int i = 0; i < count && _alive < _pool.Length; i++) Spawn();
     }
@@ -247,7 +290,17 @@ public sealed class ParticleSystem : Component
             p.Velocity += fall;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
+            if (CollideWithFloor && p.Position.Y < _floorY && p.Position.X >= _floorMinX && p.Position.X <= _floorMaxX) Land(ref p);
         }
+    }
+
+    void Land(ref Particle p)
+    {
+        p.Position.Y = _floorY;
+        // A hard landing bounces a little; a soft one comes to rest and stops turning.
+        float up = -p.Velocity.Y * Bounce;
+        p.Velocity = up > 0.5f ? new Vector3(p.Velocity.X * 0.5f, up, p.Velocity.Z) : Vector3.Zero;
+        if (up <= 0.5f) p.Spin = 0f;
     }
 
     void Spawn()
@@ -259,6 +312,11 @@ public sealed class ParticleSystem : Component
         {
             float a = Random01() * MathF.Tau, r = Radius * MathF.Sqrt(Random01());
             offset = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+        }
+        if (StartOnFloor)
+        {
+            origin.Y = _floorY;
+            offset = new Vector3((Random01() * 2f - 1f) * Radius, 0f, 0f);
         }
         ref var p = ref _pool[_alive++];
         p.Position = origin + offset;

@@ -5,7 +5,12 @@ namespace Crashvale.Engine;
 /// <summary>Decodes image files into CPU pixels through raylib's image loader (no window needed).</summary>
 internal static unsafe class PngReader
 {
-    static PngReader() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    static PngReader()
+    {
+        // Headless runs read images through raylib too: its warnings belong on standard error there as well.
+        NativeLogs.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
 
     public static Texture2D? Read(string file, string name)
     {

@@ -6,6 +6,7 @@ public static partial class Runtime
     {
         RenderRegistry.Clear();
         Overlay.Clear();
+        Overlay.ResetFace();
         ParticleSystem.ResetSeeds();
     }
 }

@@ -40,8 +40,10 @@ public sealed class Texture2D
     public bool Bilinear { get; set; } = true;
 
     /// <summary>
-    /// Whether texture coordinates outside 0..1 tile the image (true) or stretch its edge texels.
-    /// Off by default, so that smooth sampling does not bleed one edge of a picture into the other.
+    /// Whether texture coordinates outside 0..1 across tile the image sideways (true) or stretch its
+    /// edge texels. Off by default, so that smooth sampling does not bleed one edge of a picture into
+    /// the other; even when on, the top and bottom rows never wrap into each other (strips tile
+    /// sideways: a sky over ground must not blend a line of ground along its top).
     /// </summary>
     public bool Repeat { get; set; }
 

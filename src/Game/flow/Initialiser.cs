@@ -42,12 +42,14 @@ public class Initialiser : Component
         ScoreSystem.getInstance()?.init();
         StateListener.getInstance()?.init();
         if (blocks != null && camera != null) blocks.setDeactivationBodyPos(camera.getMinConstraint().Y);
-        // The location screen and the main menu.
+        LocationInputListener.getInstance()?.init();
+        MainMenuInputListener.getInstance()?.init();
         SoundManager.getInstance()?.init();
         BombListener.getInstance()?.init();
         GuiListener.getInstance()?.init();
         SaveSystem.getInstance()?.restoreConfig();
-        // The briefing and the end-of-game listener.
+        Briefing.getInstance()?.init(false);
+        FinalInputListener.getInstance()?.init();
         Time.TimeScale = 1f;
     }
 

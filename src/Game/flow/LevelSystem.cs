@@ -78,5 +78,5 @@ public partial class LevelSystem : Component
         => sceneName == MainMenuScene || sceneName == LocationScene || sceneName == FinishSceneFree || sceneName == FinishScene;
 
     static void raiseWillLoadedLevel(string name) => WillLoadedLevel(name);
-    static void raiseOnLoadedLevel(string name) => OnLoadedLevel(name);
+    internal static void raiseOnLoadedLevel(string name) => OnLoadedLevel(name);
 }

@@ -13,25 +13,35 @@ public partial class SaveSystem
     };
 
     /// <summary>
-    /// Brings the achievements of the scene's score system up to date with the run's earned flags.
-    /// The score system, which owns the list of achievements, is built with the achievements
-    /// themselves; it walks its list through <see cref="restoreAchievementEarned"/> and then rebuilds
-    /// its list of achievements still to earn. A scene without a score system has nothing to restore.
+    /// Puts the run's earned flags on the achievements of the scene's score system (nothing is
+    /// reported to the game service), reading the store for names the run has not met yet, then
+    /// lets the score system rebuild its list of achievements still to earn. A scene without a
+    /// score system has nothing to restore.
     /// </summary>
     public void restoreAchievements()
     {
-        // Hook point for the score system: see restoreAchievementEarned.
+        var score = ScoreSystem.getInstance();
+        if (score == null) return;
+        var all = score.m_achievementBehaviorList;
+        for (int i = 0; i < all.Count; i++)
+            if (restoreAchievementEarned(all[i].getName())) all[i].setEarned(true, false);
+        score.restoreAchievements();
     }
 
     /// <summary>
-    /// The earned flag to give the achievement <paramref name="name"/> (without reporting it to the
-    /// game service): the run's copy once the name has been met, else the stored flag, which then
-    /// becomes the run's copy.
+    /// The earned flag of the achievement <paramref name="name"/>: the run's copy once the name has
+    /// been met, else the stored flag, which then becomes the run's copy. A stored value that is not
+    /// a number reads as not earned, and the log names its key.
     /// </summary>
     public bool restoreAchievementEarned(string name)
     {
         if (m_achievementSaves.TryGetValue(name, out bool earned)) return earned;
-        earned = PlayerPrefs.GetInt(AchievementPrefix + name, 0) > 0;
+        string key = AchievementPrefix + name;
+        const int notAnInt = int.MinValue;
+        int stored = PlayerPrefs.GetInt(key, notAnInt);
+        if (stored == notAnInt && PlayerPrefs.HasKey(key))
+            Log.Write($"SaveSystem: the achievement record under '{key}' cannot be read; it counts as not earned");
+        earned = stored != notAnInt && stored > 0;
         m_achievementSaves[name] = earned;
         return earned;
     }
@@ -50,9 +60,9 @@ public partial class SaveSystem
     }
 
     /// <summary>
-    /// Clears every achievement the run knows of (the flags reach the store with the next save)
-    /// and zeroes the counters at once. The score system clears its achievements' own flags and
-    /// rebuilds its list when it exists; a scene without one still gets its progress reset.
+    /// Clears every achievement (the flags reach the store with the next save) and zeroes the
+    /// counters at once. The score system's achievements lose their flags and its list still to earn
+    /// is rebuilt when it exists; a scene without one still gets its progress reset.
     /// </summary>
     public void resetAchievements()
     {
@@ -60,5 +70,6 @@ public partial class SaveSystem
         // Names not met yet in this run are cleared too, so the next save wipes every stored flag.
         for (int i = 0; i < AchievementNames.Length; i++) m_achievementSaves[AchievementNames[i]] = false;
         AchievementData.getInstance().resetData();
+        ScoreSystem.getInstance()?.resetAchievements();
     }
 }

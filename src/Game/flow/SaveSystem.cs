@@ -21,6 +21,7 @@ public partial class SaveSystem : Component
 
     public bool m_meetBombShowed;
     public bool m_levelRestarted;
+    public bool m_isShowedScreenLogo;
 
     // Camera cache of the current level, for its restart; the camera controller reads and writes it.
     public Vector3[] m_borderBlocks = new Vector3[4];

@@ -213,10 +213,12 @@ public partial class StateListener
         return bar.Alive() && bar!.Enabled && bar.SceneObject.ActiveInHierarchy;
     }
 
-    /// <summary>Leftover charges still being paid out, or score pop-ups still on screen.</summary>
+    /// <summary>Leftover charges still being paid out, score pop-ups still on screen, or a bonus charge still on its way to the menu.</summary>
     bool pointsStillComing()
     {
         if (settleTimedOut) return false;
+        // A structure destroyed outright skips the bonus check; its icon should still land before the window.
+        if (m_blockManager != null && m_blockManager.isFlyingBonus()) return true;
         var buttons = BombButtonController.getInstance();
         if (buttons != null && buttons.isAddScore()) return true;
         var popups = AddScoreShow.getInstance();

@@ -18,6 +18,8 @@ public class AddScore : Component
     public float m_startSpeedY = 5f;
     public GuiElement? m_guiElement;
 
+    string? _text;
+
     /// <summary>Creates one pop-up, offset by <paramref name="move"/> from this object, and adds its points.</summary>
     public void create(Vector3 move)
     {
@@ -36,6 +38,7 @@ public class AddScore : Component
             return;
         }
         gui?.addElement(m_guiElement, false);
+        AddScoreShow.setText(m_guiElement, _text ??= "+" + m_addScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
         obj.Transform.Position = Transform.TransformPoint(m_guiElement.m_position + move);
     }
 

@@ -8,7 +8,7 @@ namespace Crashvale.Game;
 /// ended, and is then removed. The farther the view is zoomed out, the faster they rise, so they
 /// cover the same share of the screen.
 /// </summary>
-public class AddScoreShow : Component
+public partial class AddScoreShow : Component
 {
     /// <summary>The rise speed eases toward this.</summary>
     public const float EndSpeed = 0.25f;
@@ -61,7 +61,10 @@ public class AddScoreShow : Component
     static void startScale(GuiElement element)
     {
         var scale = element.m_scaleController ?? element.GetComponent<ScaleController>();
-        scale?.enableScale();
+        if (scale == null) return;
+        // A pulse that ended by shrinking stays switched on; it must be off to start again.
+        if (scale.getState() == ScaleController.ScaleState.INACTIVE) scale.Enabled = false;
+        scale.enableScale();
     }
 
     protected override void Update()
@@ -91,8 +94,7 @@ public class AddScoreShow : Component
             element.m_userFloat = Mathf.Lerp(element.m_userFloat, EndSpeed, SpeedEase);
             if (!scaleEnded(element)) continue;
             m_addScoreElements.RemoveAt(i);
-            if (gui != null) gui.destroyElement(element);
-            else SceneObject.Destroy(element.SceneObject);
+            retire(element, gui);
         }
         if (m_addScoreElements.Count == 0) Enabled = false;
     }

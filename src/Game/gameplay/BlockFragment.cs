@@ -59,7 +59,7 @@ public class BlockFragment : SceneObjectBase
     {
         if (m_isFracture) return;
         m_isFracture = true;
-        if (consideredForDestruction) BlockListener.getInstance()?.onBlockFragmentFractured(null);
+        if (consideredForDestruction) BlockListener.getInstance()?.onBlockFragmentFractured(null, Transform.Position);
     }
 
     public void fractureNow()

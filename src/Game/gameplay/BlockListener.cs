@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashvale.Engine;
 
 namespace Crashvale.Game;
@@ -32,9 +33,18 @@ public class BlockListener : Component
         return counter.Alive() ? counter!.getCombo() : 0;
     }
 
+    /// <summary>Adds the points and shows them where they were earned, so the player reads what each part was worth.</summary>
+    static void score(int points, int combo, Vector3? where)
+    {
+        ScoreSystem.getInstance()?.addScore(points, combo);
+        if (where is Vector3 at) AddScoreShow.getInstance()?.showPoints(ScoreSystem.points(points, combo), at);
+    }
+
+    static Vector3? placeOf(DamageController? damage) => damage.Alive() ? damage!.Transform.Position : null;
+
     public void onBlockFractured(Block.BlockType type, DamageController? damageCnrt)
     {
-        ScoreSystem.getInstance()?.addScore(BlockFracturedScore, comboOf(damageCnrt));
+        score(BlockFracturedScore, comboOf(damageCnrt), placeOf(damageCnrt));
         DestructionSystem.getInstance()?.increment();
         var data = m_achievementData;
         if (data == null) return;
@@ -52,15 +62,18 @@ public class BlockListener : Component
         }
     }
 
-    public void onBlockFragmentFractured(DamageController? damageCnrt)
+    public void onBlockFragmentFractured(DamageController? damageCnrt) => onBlockFragmentFractured(damageCnrt, placeOf(damageCnrt));
+
+    /// <summary>A fragment broke at <paramref name="where"/> (a blast's fragment has no impactor to say where).</summary>
+    public void onBlockFragmentFractured(DamageController? damageCnrt, Vector3? where)
     {
-        ScoreSystem.getInstance()?.addScore(FragmentFracturedScore, comboOf(damageCnrt));
+        score(FragmentFracturedScore, comboOf(damageCnrt), where);
         DestructionSystem.getInstance()?.increment();
     }
 
     public void onBlockDeposed(DamageController? damageController)
     {
-        ScoreSystem.getInstance()?.addScore(BlockDeposedScore, 0);
+        score(BlockDeposedScore, 0, placeOf(damageController));
         DestructionSystem.getInstance()?.increment();
     }
 

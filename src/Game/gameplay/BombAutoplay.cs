@@ -25,8 +25,17 @@ public class BombAutoplay : Component
     // A level may carry its spots all the time; they are only played with the option.
     protected override void Awake() => Enabled = AppOptions.Current.Autoplay;
 
+    // In a level the in-level input steps it at the point of the frame where taps are handled, so
+    // a recording of an autoplay replays exactly; a scene without one steps it here.
     protected override void Update()
     {
+        if (InputListener.getInstance() == null) step();
+    }
+
+    /// <summary>One frame of play: wait for the structure to rest, tap the spots, press BOOM.</summary>
+    public void step()
+    {
+        if (!Enabled) return;
         switch (m_state)
         {
             case State.WAIT:
@@ -38,7 +47,9 @@ public class BombAutoplay : Component
                 m_state = State.ARM;
                 break;
             case State.ARM:
-                BombManager.getInstance()?.startExplodeBombs();
+                var input = InputListener.getInstance();
+                if (input != null) input.pressBoom(GuiManager.getInstance()?.getElement(HudNames.Boom)?.m_buttonComponent);
+                else BombManager.getInstance()?.startExplodeBombs();
                 Log.Write($"Autoplay: {m_placed} charges placed, {m_refused} refused");
                 m_state = State.DONE;
                 Enabled = false;
@@ -56,9 +67,16 @@ public class BombAutoplay : Component
         {
             var kind = nextKind(manager);
             if (kind == BombType.NULL) break;
-            manager.m_currentBombType = kind;
-            var tap = camera.WorldToScreenPoint(new Vector3(hints[i].X, hints[i].Y, 0f));
-            if (manager.createBomb(new Vector3(tap.X, tap.Y, 0f))) m_placed++;
+            bool placed;
+            var input = InputListener.getInstance();
+            if (input != null) placed = input.placeBomb(kind, new Vector3(hints[i].X, hints[i].Y, 0f), true);
+            else
+            {
+                manager.m_currentBombType = kind;
+                var tap = camera.WorldToScreenPoint(new Vector3(hints[i].X, hints[i].Y, 0f));
+                placed = manager.createBomb(new Vector3(tap.X, tap.Y, 0f));
+            }
+            if (placed) m_placed++;
             else m_refused++;
         }
     }

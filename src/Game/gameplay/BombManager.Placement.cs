@@ -18,15 +18,29 @@ public partial class BombManager
     {
         var camera = Camera.Main;
         if (camera == null) return false;
-        var w = camera.ScreenToWorldPoint(screenPoint);
+        return createBombAt(camera.ScreenToWorldPoint(screenPoint));
+    }
+
+    /// <summary>
+    /// The same placement at a world point of the play plane: a tap ends here, and so does a
+    /// recorded attempt played back, which knows its points in the world and not on a screen.
+    /// </summary>
+    public bool createBombAt(Vector3 w)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return false;
         var bomb = getBomb(m_currentBombType);
         if (bomb == null) return false;
 
         var t = bomb.Transform;
         var remembered = t.Position;
+        // With --debug-draw the probes of this placement are shown, those of the last one gone.
+        if (DebugDrawer.isDrawing) DebugDrawer.getInstance()!.clear();
         // Out of the way of the rays that look for room.
         bomb.SceneObject.SetActive(false);
-        bool overObject = Physics.Raycast(camera.ScreenPointToRay(screenPoint), PickDistance, m_layerMask);
+        // The ray a tap at that point casts along the view: a point query in the plane.
+        var eye = camera.Transform.Position;
+        bool overObject = Physics.Raycast(new Ray(new Vector3(w.X, w.Y, eye.Z + camera.NearClipPlane), camera.Transform.Forward), PickDistance, m_layerMask);
         listener()?.onCreateBomb(w);
 
         if (m_isCreateBomb && tryPlace(bomb, w, remembered.Z, overObject, out var p))
@@ -58,12 +72,13 @@ public partial class BombManager
             t.Position = clear;
         }
         bomb.SceneObject.SetActive(true);
+        bool draw = DebugDrawer.isDrawing;
         if (!checkPosition(bomb, bomb.m_availableCreateFactorXY + FirstProbeXY, bomb.m_availableCreateFactorDiagonal + FirstProbeDiagonal,
-                out p, out _, false))
+                out p, out _, draw))
             return false;
         t.Position = p;
         return checkPosition(bomb, bomb.m_availableCreateFactorXY_2 + SecondProbeXY, bomb.m_availableCreateFactorDiagonal_2 + SecondProbeDiagonal,
-                   out _, out bool stillIntersects, false)
+                   out _, out bool stillIntersects, draw)
                && !stillIntersects;
     }
 
@@ -113,19 +128,21 @@ public partial class BombManager
         Vector3 bottom = b[0], top = b[1], left = b[2], right = b[3];
         float dx = width * diagonalResizeFactor, dy = height * diagonalResizeFactor;
 
+        var aFrom = new Vector3(left.X + dx, bottom.Y + dy, c.Z);
+        var aTo = new Vector3(right.X - dx, top.Y - dy, c.Z);
+        var bFrom = new Vector3(right.X - dx, bottom.Y + dy, c.Z);
+        var bTo = new Vector3(left.X + dx, top.Y - dy, c.Z);
+        if (draw) drawProbes(bottom, top, left, right, aFrom, aTo, bFrom, bTo);
+
         if (!checkSegment(c, bottom, top, out float mv, out int sv)) return false;
         if (!checkSegment(c, left, right, out float mh, out int sh)) return false;
         bool straightFree = sv == 0 && sh == 0;
 
-        var aFrom = new Vector3(left.X + dx, bottom.Y + dy, c.Z);
-        var aTo = new Vector3(right.X - dx, top.Y - dy, c.Z);
         if (checkSegment(c, aFrom, aTo, out float ma, out int sa) && straightFree)
         {
             mh -= ma;
             mv -= ma;
         }
-        var bFrom = new Vector3(right.X - dx, bottom.Y + dy, c.Z);
-        var bTo = new Vector3(left.X + dx, top.Y - dy, c.Z);
         if (checkSegment(c, bFrom, bTo, out float mb, out int sb) && straightFree)
         {
             mh += mb;
@@ -134,6 +151,16 @@ public partial class BombManager
         isIntersect = !(sv == 0 && sh == 0 && sa == 0 && sb == 0);
         position = c + new Vector3(mh, mv, 0f);
         return true;
+    }
+
+    static void drawProbes(Vector3 bottom, Vector3 top, Vector3 left, Vector3 right, Vector3 aFrom, Vector3 aTo, Vector3 bFrom, Vector3 bTo)
+    {
+        var drawer = DebugDrawer.getInstance();
+        if (drawer == null) return;
+        drawer.addLine(bottom, top);
+        drawer.addLine(left, right);
+        drawer.addLine(aFrom, aTo, Color.Green);
+        drawer.addLine(bFrom, bTo, Color.Red);
     }
 
     /// <summary>

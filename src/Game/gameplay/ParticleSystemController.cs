@@ -5,7 +5,8 @@ namespace Crashvale.Game;
 
 /// <summary>
 /// Plays named effects at a point, at a transform or along a direction: either from instances made
-/// once and reused, or from fresh instances that are destroyed once they stop.
+/// once and reused, or from a fresh instance for every play that goes once it stops (taken from and
+/// given back to the <see cref="EffectPool"/>, so a blast that breaks many pieces builds no objects).
 /// </summary>
 public class ParticleSystemController : Component
 {
@@ -17,6 +18,8 @@ public class ParticleSystemController : Component
     public bool m_isPlaying;
     public List<ParticleSystem> m_particleSystemList = new();
     public SceneObject? m_emitterObject;
+    // For a fresh-instance player: the template each listed instance came from, to give it back to.
+    readonly List<string> _instanceTemplates = new();
 
     protected override void Start()
     {
@@ -30,6 +33,14 @@ public class ParticleSystemController : Component
     public ParticleSystem? createParticle(int index)
     {
         if (index < 0 || index >= m_particleSystemTemplate.Length || string.IsNullOrEmpty(m_particleSystemTemplate[index])) return null;
+        if (m_isDynamicallyCreate)
+        {
+            var fresh = EffectPool.take(m_particleSystemTemplate[index], "particle effect of " + SceneObject.Path);
+            if (fresh == null) return null;
+            m_particleSystemList.Add(fresh);
+            _instanceTemplates.Add(m_particleSystemTemplate[index]);
+            return fresh;
+        }
         var instance = TemplateLoader.instantiate(m_particleSystemTemplate[index], "particle effect of " + SceneObject.Path);
         if (instance == null) return null;
         var system = instance.GetComponentInChildren<ParticleSystem>(true);
@@ -89,8 +100,9 @@ public class ParticleSystemController : Component
             {
                 var system = m_particleSystemList[i];
                 if (system.Alive() && !system.IsStopped) continue;
-                if (system.Alive()) SceneObject.Destroy(system.Transform.Root.SceneObject);
+                EffectPool.give(_instanceTemplates[i], system);
                 m_particleSystemList.RemoveAt(i);
+                _instanceTemplates.RemoveAt(i);
             }
             if (m_particleSystemList.Count == 0) m_isPlaying = false;
             return;

@@ -34,6 +34,11 @@ public partial class CrashvaleFont
         if (m_frameWidth <= 0 || m_frameHeight <= 0 || atlas.Width < m_frameWidth || atlas.Height < m_frameHeight)
             throw GuiData.fail(atlas.Name, $"the atlas ({atlas.Width}x{atlas.Height}) does not hold cells of {m_frameWidth}x{m_frameHeight}");
         slice(atlas);
+        // A frame outside the atlas would draw nothing wherever the character is used (-1 is a
+        // character without a picture, such as the space).
+        foreach (var (code, c) in m_frames)
+            if (c.m_frameNumber < -1 || c.m_frameNumber >= m_uvCoords.Count)
+                throw GuiData.fail(GuiData.xmlFile(TablePath), $"the character table gives code {code} the frame {c.m_frameNumber}, outside the atlas's {m_uvCoords.Count} frames");
     }
 
     public void slice(Texture2D atlas) => slice((x, y) => atlas.GetPixel(x, y).a, atlas.Width, atlas.Height);

@@ -67,6 +67,8 @@ public partial class CrashvaleFont : Component
             int cell = int.Parse(frame, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
             string? k = reader.GetAttribute("kerning");
             float kerning = string.IsNullOrEmpty(k) ? 0f : float.Parse(k, NumberStyles.Float, CultureInfo.InvariantCulture);
+            // A kerning that is not a finite number moves every later letter off the screen.
+            if (!float.IsFinite(kerning)) throw new FormatException($"the kerning of code {code} is {k}, not a number");
             m_frames[code] = new Char(cell, kerning);
         }
     }

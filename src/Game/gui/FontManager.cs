@@ -48,6 +48,8 @@ public class FontManager : Component
             font.load();
             m_fonts.Add(font);
         }
+        // Texts drawn on the overlay (dialogs, service screens, debug lines) take the game's face too.
+        if (getDefaultFont() is { m_material.MainTexture: not null } face) Overlay.Face = new FontOverlayFace(face);
     }
 
     SceneObject createFontObject(Material material)

@@ -8,10 +8,10 @@ internal static class GuiData
     /// <summary>The file behind an XML resource path, as a player would find it.</summary>
     public static string xmlFile(string resourcePath) => $"data/{resourcePath}.xml";
 
-    public static InvalidDataException fail(string file, string problem)
+    public static CannotStartException fail(string file, string problem)
     {
-        string message = $"Cannot start: {file}: {problem}";
-        Log.Write(message);
-        return new InvalidDataException(message);
+        var e = new CannotStartException(file, problem);
+        Log.Write(e.Message);
+        return e;
     }
 }

@@ -33,7 +33,7 @@ public class GuiGallery : Component
     readonly List<(ButtonType type, bool show)> m_menuRequests = new();
     float m_nextPulse;
     bool m_panelOut;
-    Vector3 m_lastPointer;
+    ScreenPointer m_pointer;
 
     protected override void Start()
     {
@@ -98,20 +98,8 @@ public class GuiGallery : Component
     /// <summary>The first touch on a phone (or with --touch), else the left mouse button.</summary>
     void injectPointer()
     {
-        if (Input.touchSupported)
-        {
-            if (Input.touchCount == 0)
-            {
-                m_gui!.injectClick(m_lastPointer, false, false);
-                return;
-            }
-            var t = Input.GetTouch(0);
-            m_lastPointer = new Vector3(t.position, 0f);
-            m_gui!.injectClick(m_lastPointer, t.phase == TouchPhase.Began, t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled);
-            return;
-        }
-        m_lastPointer = Input.mousePosition;
-        m_gui!.injectClick(m_lastPointer, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0));
+        m_pointer.read();
+        m_gui!.injectClick(m_pointer.m_position, m_pointer.m_press, m_pointer.m_release);
     }
 
     void onElementUp(GuiElement element)

@@ -80,7 +80,16 @@ public partial class GuiManager : Component
         {
             var element = m_elementList[i];
             if (!element.Alive()) continue;
+            var mover = element.m_moveController;
+            var before = element.Transform.LocalPosition;
             element.removed();
+            if (mover != null && element.m_isSetPosition && element.m_removeEnabled)
+            {
+                // The placement gives the new home; the element stays as far from it as it was from the old one.
+                var home = element.Transform.LocalPosition;
+                element.Transform.LocalPosition = before;
+                mover.moveHome(home);
+            }
             if (element.m_quad != null) element.m_quad.build();
         }
     }

@@ -77,6 +77,10 @@ public class LanguageManager : Component
         return "";
     }
 
+    /// <summary>Whether the current language has a text for the tag (asking does not log).</summary>
+    public bool hasValue(string tag)
+        => !string.IsNullOrEmpty(m_currentLanguage) && m_tags.TryGetValue(m_currentLanguage, out var table) && table.ContainsKey(tag);
+
     public void setLanguage(string name)
     {
         if (m_tags.ContainsKey(name)) m_currentLanguage = name;

@@ -41,6 +41,21 @@ public class MoveController : Component
     }
 
     public bool isComplete() => m_isComplete;
+
+    /// <summary>
+    /// The home moved (the screen changed size under an element placed by a screen fraction): the
+    /// object keeps its distance from home, so a panel that had slid away stays away, and a slide
+    /// under way ends at the new place.
+    /// </summary>
+    public void moveHome(Vector3 newHome)
+    {
+        var delta = newHome - m_srcPosition;
+        if (delta == Vector3.Zero) return;
+        m_srcPosition = newHome;
+        Transform.LocalPosition += delta;
+        m_toPosition += delta;
+        m_toPositionLerp += delta;
+    }
     public bool isReturn() => m_isReturn;
 
     public void start(bool immediately)

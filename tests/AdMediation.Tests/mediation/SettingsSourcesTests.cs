@@ -104,11 +104,38 @@ public class SettingsSourcesTests : AdWorld
         var system = StartWith();
         system.Initialize();
         Assert.Equal(1, completed);
-        Assert.Equal(2, Log.Lines.Count(l => l.Contains("Parse settings failed!", StringComparison.Ordinal)));
+        // Said once, naming the file: reading the same shipped file again could only fail the same way.
+        var failure = Assert.Single(Log.Lines, l => l.Contains("Parse settings failed!", StringComparison.Ordinal));
+        Assert.Contains(ShippedFile + ": ", failure);
         var mediator = system.GetMediator(AdType.Interstitial, "Default")!;
         Assert.IsType<EmptyFetchStrategy>(mediator.FetchStrategy);
         mediator.Fetch();
         Assert.Null(mediator.CurrentUnit);
+    }
+
+    string ShippedFile => $"data/AdSettings/{Project}/Android_settings.json";
+
+    public static TheoryData<string, string, string> BrokenShippedSettings => new()
+    {
+        // case, the shipped document, what its one line says after the file's name
+        { "an array", "[ 1, 2 ]", " are not a JSON object but an array" },
+        { "a text", "\"settings\"", " are not a JSON object but a text" },
+        { "networks that are not a list", "{ \"networks\": 5, \"mediators\": [] }", ": \"networks\" is not an array __StackTrace__: at " },
+        { "a network that is not an object", "{ \"networks\": [ 3 ], \"mediators\": [] }", ": an entry of \"networks\" is not an object" },
+        { "a name that is not a text", "{ \"networks\": [ { \"name\": 7 } ], \"mediators\": [] }", ": \"name\" is not a text" },
+        { "no mediators", "{ \"networks\": [] }", ": the key \"mediators\" is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShippedSettings))]
+    public void Broken_shipped_settings_are_one_line_naming_the_file_and_the_fault(string because, string document, string says)
+    {
+        WriteShippedSettings(document);
+        var system = StartWith();
+        system.Initialize();
+        var line = Assert.Single(Log.Lines, l => l.Contains(ShippedFile, StringComparison.Ordinal));
+        Assert.True(line.Contains(says, StringComparison.Ordinal), because + ": " + line);
+        Assert.DoesNotContain('\n', line);
     }
 
     public static TheoryData<string, bool, int?, LoadingState, int?, bool> RemoteCases => new()

@@ -42,6 +42,35 @@ public class LocalNetworkAdTests : AdWorld
         Host.Click(close.X, close.Y);
     }
 
+    sealed class GamePresses : Component
+    {
+        public int Presses;
+        protected override void Update()
+        {
+            if (Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Escape)) Presses++;
+        }
+    }
+
+    [Fact]
+    public void A_full_screen_ad_takes_the_presses_until_it_is_closed()
+    {
+        Start("admob", "interstitial");
+        var game = new SceneObject("game").AddComponent<GamePresses>();
+        AdMediationSystem.Fetch(AdType.Interstitial, "Default", null);
+        Run(1f);
+        AdMediationSystem.Show(AdType.Interstitial, "Default", null);
+        Host.Step();
+        Assert.True(LocalAdHost.Get().IsShowingFullScreen);
+        Host.Click(100, 100);
+        Host.Tap(KeyCode.Escape);
+        // The press on the close button ends the ad and is the ad's alone.
+        ClickClose();
+        Assert.False(LocalAdHost.Get().IsShowingFullScreen);
+        Assert.Equal(0, game.Presses);
+        Host.Click(100, 100);
+        Assert.Equal(1, game.Presses);
+    }
+
     public static TheoryData<string, bool, string> RewardedRounds => new()
     {
         { "admob", true, "Show IncentivizedComplete Hide" },

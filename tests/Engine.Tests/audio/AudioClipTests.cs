@@ -30,6 +30,25 @@ public class AudioClipTests : TestWorld
         for (int i = 0; i < Ramp.Length; i++) Assert.InRange(back[i], Ramp[i] - tolerance, Ramp[i] + tolerance);
     }
 
+    [Theory]
+    [InlineData(1, 16)]
+    [InlineData(2, 24)]
+    public void ALongFileDecodedOnTheSideGivesTheSameClip(int channels, int bits)
+    {
+        // Far past the size that is decoded on a worker thread.
+        var ramp = new float[300_000 * channels];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = Ramp[i % Ramp.Length];
+        var bytes = WavFixture.Make(ramp, channels, 44100, bits);
+        var clip = AudioClip.FromStream(new MemoryStream(bytes), "long");
+
+        Assert.NotNull(clip);
+        Assert.Equal(300_000, clip.Samples);
+        var back = new float[ramp.Length];
+        Assert.Equal(ramp.Length, clip.GetData(back, 0));
+        for (int i = 0; i < ramp.Length; i += 997) Assert.InRange(back[i], ramp[i] - 1e-4f, ramp[i] + 1e-4f);
+        Assert.InRange(back[^1], ramp[^1] - 1e-4f, ramp[^1] + 1e-4f);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> BrokenWavs => new()
     {
         { "empty", _ => Array.Empty<byte>() },

@@ -213,6 +213,36 @@ public class DamagedPrefsStoreTests : TestWorld
     }
 
     [Fact]
+    public void AStoreThatCouldNotBeReadAtTheStartIsNotOverwrittenWhenItCanBe()
+    {
+        // The folder is not there at the start (a home mounted late, say): the game plays on defaults.
+        var folder = Path.Combine(_dir, "late");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(folder, "a file where the folder should be");
+        Application.SetPersistentDataPath(folder);
+        PlayerPrefs.SetFloat("music_volume", 1f);
+        PlayerPrefs.SetInt("starsCount", 2);
+        Assert.Equal(2, PlayerPrefs.PendingChanges);
+
+        // Then the player's real store turns up.
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(folder, "prefs.db")};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO prefs VALUES ('music_volume', 1, 0.25)";
+            cmd.ExecuteNonQuery();
+        }
+        PlayerPrefs.Save();
+        Assert.Equal(0, PlayerPrefs.PendingChanges);
+        PlayerPrefs.Close();
+        // The player's own volume is kept; what only this run knew is saved.
+        Assert.Equal(0.25f, PlayerPrefs.GetFloat("music_volume"));
+        Assert.Equal(2, PlayerPrefs.GetInt("starsCount"));
+    }
+
+    [Fact]
     public void ACleanExitLeavesEverythingInTheFileItself()
     {
         SavedProgress();

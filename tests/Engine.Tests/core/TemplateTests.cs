@@ -151,6 +151,56 @@ public class TemplateTests : TestWorld
         Assert.Contains("template cycle: templates/a -> templates/b -> templates/a", e.Message);
     }
 
+    public static TheoryData<string, int, int, string, string> RunawayTemplates => new()
+    {
+        // case, files in the chain, uses of the next file in each, the file named, the problem
+        { "a long chain", 20_000, 1, "templates/t31.json", $"templates nest more than {TemplateExpander.MaxDepth} deep" },
+        { "each file using the next twice", 22, 2, "templates/t7.json", $"builds more than {TemplateExpander.MaxObjects} objects" },
+        { "one file using the next a hundred times", 3, 100, "scenes/s.json", $"builds more than {TemplateExpander.MaxObjects} objects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunawayTemplates))]
+    public void TemplatesThatRunAwayAreRefusedNamingTheFile(string kind, int files, int uses, string file, string problem)
+    {
+        // Only the files a refusal can reach are written; the rest of a long chain would never be read.
+        int written = Math.Min(files, TemplateExpander.MaxDepth + 2);
+        for (int i = 0; i < written; i++)
+        {
+            var children = i + 1 < files ? string.Join(", ", Enumerable.Repeat($"{{ \"template\": \"templates/t{i + 1}\" }}", uses)) : "";
+            _data.Write($"templates/t{i}.json", $"{{ \"name\": \"t{i}\", \"children\": [ {children} ] }}");
+        }
+        _data.Scene("s", "{ \"objects\": [ " + string.Join(", ", Enumerable.Repeat("{ \"template\": \"templates/t0\" }", uses)) + " ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.True(e.File == file, $"{kind}: {e.Message}");
+        Assert.Contains(problem, e.Message);
+        Assert.Empty(Runtime.Objects);
+    }
+
+    [Fact]
+    public void TemplatesWithinTheLimitsStillBuild()
+    {
+        for (int i = 0; i < TemplateExpander.MaxDepth; i++)
+        {
+            var child = i + 1 < TemplateExpander.MaxDepth ? $"{{ \"template\": \"templates/d{i + 1}\" }}" : "";
+            _data.Write($"templates/d{i}.json", $"{{ \"name\": \"d{i}\", \"children\": [ {child} ] }}");
+        }
+        _data.Scene("s", "{ \"objects\": [ { \"template\": \"templates/d0\" } ] }");
+        SceneManager.LoadSceneNow("s");
+        Assert.Equal(TemplateExpander.MaxDepth, Runtime.Objects.Count);
+    }
+
+    [Fact]
+    public void AHugeNameIsCutInTheMessage()
+    {
+        var name = new string('X', 5_000_000);
+        _data.Scene("s", "{ \"objects\": [ { \"name\": \"a\", \"components\": [ { \"type\": \"" + name + "\" } ] } ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal("scenes/s.json", e.File);
+        Assert.True(e.Message.Length < 3_000, $"a message of {e.Message.Length} characters");
+        Assert.Contains("(5000000 characters)", e.Message);
+    }
+
     [Theory]
     [InlineData("{ \"template\": \"templates/none\" }", "scenes/s.json", "no template \"templates/none\"")]
     [InlineData("{ \"template\": \"../secrets\" }", "scenes/s.json", "not a template path")]

@@ -40,8 +40,13 @@ public class AppOptionsTests
         { "--headless=yes", "--headless takes no value" },
         { "--autoplay=1", "--autoplay takes no value" },
         { "--report=1", "--report takes no value" },
+        { "--debug-draw=1", "--debug-draw takes no value" },
+        { "--set", "--set needs a value" },
+        { "--set analytics", "--set needs KEY=VALUE" },
+        { "--set =1", "--set needs KEY=VALUE" },
         { "--frame-times", "--frame-times needs a value" },
         { "--frame-times=", "--frame-times needs a file name" },
+        { "--uncapped=1", "--uncapped takes no value" },
     };
 
     [Theory, MemberData(nameof(BadLines))]
@@ -59,11 +64,27 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void UncappedIsOffUnlessAsked()
+    {
+        Assert.True(AppOptions.Parse(Split("--scene sandbox_level --uncapped --frame-times /tmp/t.txt")).Uncapped);
+        Assert.False(AppOptions.Parse(Split("--scene sandbox_level")).Uncapped);
+    }
+
+    [Fact]
     public void AutoplayAndReportAreFlagsOfTheirOwn()
     {
         var o = AppOptions.Parse(Split("--scene sandbox_level --autoplay --headless --report"));
         Assert.True(o.Autoplay && o.Report && o.Headless);
         Assert.False(AppOptions.Parse(Split("--report")).Autoplay);
+    }
+
+    [Fact]
+    public void SettingsKeepTheirOrderAndTheRestOfTheirValue()
+    {
+        var o = AppOptions.Parse(Split("--set analytics=1 --debug-draw --set=device_model=Amazon=KFTHWI --set game_service_signed_in="));
+        Assert.True(o.DebugDraw);
+        Assert.Equal(new[] { "analytics=1", "device_model=Amazon=KFTHWI", "game_service_signed_in=" }, o.Settings.Select(kv => kv.Key + "=" + kv.Value));
+        Assert.False(AppOptions.Parse(Split("--headless")).DebugDraw);
     }
 
     [Fact]

@@ -113,6 +113,19 @@ public class AssetFileTests : TestWorld
         Assert.Null(plain.MainTexture);
     }
 
+    [Fact]
+    public void AMaterialThatTilesItsStripSideways()
+    {
+        WriteQuadrants("textures/strip.png");
+        WriteFile("materials/ground.json", """{ "texture": "textures/strip", "textureScale": [7, 1], "repeat": true }""");
+        var m = Resources.Load<Material>("materials/ground")!;
+        Assert.Equal(new System.Numerics.Vector2(7f, 1f), m.MainTextureScale);
+        Assert.True(m.MainTexture!.Repeat);
+        WriteFile("materials/once.json", """{ "texture": "textures/q" }""");
+        WriteQuadrants("textures/q.png");
+        Assert.False(Resources.Load<Material>("materials/once")!.MainTexture!.Repeat);
+    }
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { "materials", """{ "texture": "textures/missing" }""" },
@@ -124,6 +137,8 @@ public class AssetFileTests : TestWorld
         { "materials", """{ "renderQueue": "high" }""" },
         { "materials", """[1, 2]""" },
         { "materials", """{ "color": [1, 1, 1""" },
+        { "materials", """{ "repeat": "yes" }""" },
+        { "materials", """{ "textureScale": 7 }""" },
         { "meshes", """{ "vertices": [[0, 0, 0]], "triangles": [0, 0, 1] }""" },
         { "meshes", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "uv": [[0, 0]], "triangles": [0, 1, 2] }""" },
         { "meshes", """{ "vertices": [[0, 0, 0], [1, 0, 0], [0, 1, 0]], "triangles": [0, 1] }""" },

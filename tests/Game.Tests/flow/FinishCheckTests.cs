@@ -12,7 +12,9 @@ namespace Crashvale.Game.Tests.Flow;
 public class FinishCheckTests : BombWorld
 {
     readonly BombManager _bombs;
+    readonly Screens.BombMenuFixture _menu;
     readonly BombButtonController _buttons;
+    const int PointsPerCharge = 500;
     BlockManager? _blocks;
     StateListener? _state;
 
@@ -22,7 +24,15 @@ public class FinishCheckTests : BombWorld
         camera.m_minConstraint = new Vector3(-10f, -5f, 0f);
         camera.m_maxConstraint = new Vector3(10f, 20f, 0f);
         _bombs = new SceneObject("bombs").AddComponent<BombManager>();
-        _buttons = new SceneObject("bomb_menu").AddComponent<BombButtonController>();
+        _menu = new Screens.BombMenuFixture();
+        _buttons = _menu.Controller;
+        // Each leftover dynamite pays out through its button's score pop-up.
+        var popup = new SceneObject("popup_template");
+        popup.AddComponent<GuiElement>();
+        var payout = _menu.Buttons[BombType.DYNAMITE].SceneObject.AddComponent<AddScore>();
+        payout.m_addScore = PointsPerCharge;
+        payout.m_templateWillCreate = popup;
+        new SceneObject("popups").AddComponent<AddScoreShow>();
     }
 
     /// <summary>Keeps its body turning for ever, as a piece caught rocking on an edge would.</summary>
@@ -44,6 +54,7 @@ public class FinishCheckTests : BombWorld
         _blocks = MakeManager(deactivationY: -1000f);
         _bombs.init();
         if (charges > 0) _bombs.m_bombCountList.Add(new BombManager.BombCount(BombType.DYNAMITE) { count = charges });
+        _menu.Init();
         // The other managers take their start values in a first frame; the checks begin after it.
         Host.Step();
         _state = new SceneObject("state").AddComponent<StateListener>();
@@ -105,7 +116,7 @@ public class FinishCheckTests : BombWorld
         Assert.Equal(-1, FramesToFinish(3 * 60 * (int)StateListener.SettleLimit));
         Assert.Equal(StateListener.State.PLAY, _state!.getState());
         Assert.Equal(StateListener.ModeCheck.DEFAULT, _state.getModeCheck());
-        Assert.Equal(0, _buttons.m_enableGetScoreCalls);
+        Assert.False(_buttons.m_isReached100Precent);
         Assert.Equal(3, _bombs.getRealBombCount());
     }
 
@@ -119,9 +130,9 @@ public class FinishCheckTests : BombWorld
         int frames = FramesToFinish(600);
 
         Assert.True(frames > 0);
-        Assert.Equal(1, _buttons.m_enableGetScoreCalls);
+        Assert.True(_buttons.m_isReached100Precent);
         Assert.Equal(0, _bombs.getRealBombCount());
-        Assert.Equal(scoreBefore + 2 * _buttons.m_scorePerCharge, Score.m_score);
+        Assert.Equal(scoreBefore + 2 * PointsPerCharge, Score.m_score);
         Assert.True(Log.Contains("FINALITY_DELAY False"));
         // Paid out one charge every 0.51 s, then the final half second.
         Assert.True(frames / 60f > 2 * 0.51f);
@@ -182,6 +193,21 @@ public class FinishCheckTests : BombWorld
         Assert.True(frames > 0, "the limit ended the level");
         Assert.True(frames / 60f > StateListener.SettleLimit);
         Assert.Equal(2, _state!.m_finishStars);
+    }
+
+    [Fact]
+    public void Time_spent_paused_does_not_count_toward_the_settle_limit()
+    {
+        Level(Vector3.Zero, spinning: true);
+        Destroy(95);
+        Host.Step(60);
+
+        _state!.pause();
+        Host.Step(60 * (int)StateListener.SettleLimit + 120);
+        _state.resume(true, true);
+
+        Assert.Equal(-1, FramesToFinish(60 * (int)StateListener.SettleLimit - 180));
+        Assert.True(FramesToFinish(600) > 0);
     }
 
     [Fact]

@@ -84,6 +84,18 @@ public abstract class FlowWorld : TestWorld
         throw new InvalidOperationException("the tests must be built from inside the repository");
     }
 
+    /// <summary>Clicks an interface element of the scene where the camera shows it, as a player's mouse would.</summary>
+    protected void Click(string elementName)
+        => Click(GuiManager.getInstance()?.getElement(elementName) ?? throw new InvalidOperationException($"no element '{elementName}'"));
+
+    /// <summary>Press, release, and the frame in which the interface acts on the release.</summary>
+    protected void Click(GuiElement element)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(element.Transform.Position);
+        Host.Click(p.X, p.Y);
+        Host.Step();
+    }
+
     protected static SaveSystem CreateSaveSystem() => new SceneObject("SaveSystem").AddComponent<SaveSystem>();
 
     /// <summary>A level system with the given bundles and count settings, its fields set before it wakes, catalogue built.</summary>

@@ -18,7 +18,7 @@ public class ShippedScenesTests : FlowWorld
     [Theory]
     [InlineData(false, "game_complete")]
     [InlineData(true, "game_complete_free")]
-    public void ThePlaceholdersWalkFromTheMenuThroughTheLevelsToTheEnd(bool free, string end)
+    public void TheMenusAndTheLevelsWalkFromTheMenuToTheEnd(bool free, string end)
     {
         UseEdition(free);
         SceneManager.LoadSceneNow("main_menu");
@@ -28,14 +28,16 @@ public class ShippedScenesTests : FlowWorld
         Assert.NotNull(SceneObject.FindObjectOfType<PhysicsSettingsController>());
         Assert.Equal("menu", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
 
-        Host.Tap(KeyCode.L);
+        Click("but_play");
         Settle();
         Assert.Equal("select_season", SceneManager.ActiveSceneName);
-        Host.Tap(KeyCode.Alpha3);
+        Click("village");
+        Host.Step(90);
+        Click(GuiManager.getInstance()!.getElementByGOName("1")!);
         Settle();
-        Assert.Equal("forest_level_01", SceneManager.ActiveSceneName);
-        Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "forest", 300);
-        Assert.Equal("forest", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
+        Assert.Equal("village_level_01", SceneManager.ActiveSceneName);
+        Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "village", 300);
+        Assert.Equal("village", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
 
         level.findLevelInfo(level.m_bundleLevels[2].m_levels[^1].m_name);
         Host.Tap(KeyCode.N);
@@ -44,7 +46,9 @@ public class ShippedScenesTests : FlowWorld
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Single(SceneObject.FindObjectsWithTag("SingleLoadScripts"));
         Assert.False(Log.Contains(Singletons.DuplicateMessage));
-        // Every line the walk writes would be a missing file, a bad field or a failed build.
-        Assert.Empty(Log.Lines);
+        // Every line the walk writes would be a missing file, a bad field or a failed build; the game
+        // service's sign-in at start-up says how it went, and the main menu what its links came from.
+        Assert.Equal(new[] { "GoogleGameServiceController OnAuthenticationSucceeded: True" },
+            Log.Lines.Where(l => l != MainMenuInputListener.NoSettingsMessage && !l.StartsWith("Screen DPI: ", StringComparison.Ordinal)));
     }
 }

@@ -41,6 +41,30 @@ public class BombManagerPlacementTests : BombWorld
         Steps(1);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 8)]
+    public void With_debug_draw_the_drawer_shows_the_probes_of_the_last_placement_only(bool debugDraw, int segments)
+    {
+        AppOptions.Current = debugDraw ? AppOptions.Parse(new[] { "--debug-draw" }) : new AppOptions();
+        try
+        {
+            var drawer = new SceneObject("DebugDrawer").AddComponent<DebugDrawer>();
+            Steps(1);
+            Assert.True(Touch(1f, 2f));
+            Assert.True(Touch(-3f, 2f));
+            // Two probes of four segments each, around the second charge.
+            Assert.Equal(segments, drawer.m_fromList.Count);
+            if (segments == 0) return;
+            var middle = (drawer.m_fromList[0] + drawer.m_toList[0]) / 2;
+            Assert.True(Vector2.Distance(new Vector2(-3f, 2f), new Vector2(middle.X, middle.Y)) < 0.01f);
+        }
+        finally
+        {
+            AppOptions.Current = new AppOptions();
+        }
+    }
+
     [Fact]
     public void A_touch_on_open_ground_places_the_charge_there()
     {

@@ -8,14 +8,16 @@ public class BombManagerTests : BombWorld
 {
     readonly BombManager _manager;
     readonly BombListener _listener;
-    readonly BombButtonController _buttons;
+    readonly Screens.BombMenuFixture _buttons;
 
     public BombManagerTests()
     {
         var level = new SceneObject("level");
         _manager = level.AddComponent<BombManager>();
         _listener = level.AddComponent<BombListener>();
-        _buttons = new SceneObject("bomb_menu").AddComponent<BombButtonController>();
+        // The menu starts empty, so every count the stock brings reaches its button through the listener.
+        _buttons = new Screens.BombMenuFixture();
+        _buttons.Init();
     }
 
     Vector3 ScreenOf(Vector3 world) => MainCamera.WorldToScreenPoint(world);
@@ -45,7 +47,9 @@ public class BombManagerTests : BombWorld
         Assert.Equal(3, _manager.getRealBombCount());
         // The first kind found is selected when the level names none.
         Assert.Equal(BombType.BOMB, _manager.m_currentBombType);
-        Assert.Equal(3, _buttons.m_incrementCalls);
+        Assert.Equal(1, _buttons.Buttons[BombType.BOMB].m_currentChild);
+        Assert.Equal(0, _buttons.Buttons[BombType.DYNAMITE].m_currentChild);
+        Assert.Equal(-1, _buttons.Buttons[BombType.POWDER].m_currentChild);
     }
 
     [Fact]
@@ -76,13 +80,15 @@ public class BombManagerTests : BombWorld
     {
         var bombs = Stock(BombType.DYNAMITE, BombType.DYNAMITE);
 
+        var pips = _buttons.Buttons[BombType.DYNAMITE];
         Assert.True(_manager.decrementBombCount(BombType.DYNAMITE));
-        Assert.Equal(1, _buttons.m_lastCount);
+        Assert.Equal(0, pips.m_currentChild);
         Assert.True(_manager.decrementBombCount(BombType.DYNAMITE));
-        Assert.Equal(0, _buttons.m_lastCount);
+        Assert.Equal(-1, pips.m_currentChild);
         Assert.False(_manager.decrementBombCount(BombType.DYNAMITE));
         Assert.False(_manager.decrementBombCount(BombType.POWDER));
-        Assert.Equal(2, _buttons.m_decrementCalls);
+        Assert.Equal(-1, pips.m_currentChild);
+        Assert.Contains(_buttons.Controller.m_hideButtons, b => b.type == ButtonType.DYNAMITE);
         Assert.Equal(0, _manager.getCountBomb());
 
         // A kind never seen has no entry: counting it up does nothing.

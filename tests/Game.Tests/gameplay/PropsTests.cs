@@ -21,7 +21,7 @@ public class PropsTests : GameplayWorld
     }
 
     [Fact]
-    public void A_fresh_instance_per_play_is_destroyed_once_it_has_stopped()
+    public void A_fresh_instance_per_play_leaves_play_once_it_has_stopped()
     {
         var player = Player(dynamic: true);
 
@@ -33,7 +33,8 @@ public class PropsTests : GameplayWorld
         Host.StepUntil(() => !player.m_isPlaying, 600);
         Assert.Empty(player.m_particleSystemList);
         StepPhysics();
-        Assert.All(instances, o => Assert.False(o.IsAlive));
+        // Switched off and parked for the next play rather than destroyed (see EffectPoolTests).
+        Assert.All(instances, o => Assert.False(o.ActiveInHierarchy));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class RunReportTests : GameplayWorld
         DemolitionCounters.m_jointsBroken = 1;
         Host.Step(3);
 
-        Assert.Equal("scene= frames=3 destroyed=33 blocks_fractured=2 fragments_released=14 joints_broken=1 bombs_exploded=0 score=125 result=failed stars=0 finished=false finish_frame=- combo_max=0 bonus_boxes=0 achievements=-",
+        Assert.Equal("scene= frames=3 destroyed=33 blocks_fractured=2 fragments_released=14 joints_broken=1 bombs_exploded=0 score=125 result=- stars=- finished=false finish_frame=- combo_max=0 bonus_boxes=0 achievements=-",
             RunReport.line());
     }
 
@@ -27,13 +27,14 @@ public class RunReportTests : GameplayWorld
         Runtime.Reset();
         DemolitionCounters.reset();
 
-        Assert.EndsWith("destroyed=0 blocks_fractured=0 fragments_released=0 joints_broken=0 bombs_exploded=0 score=0 result=failed stars=0" +
+        Assert.EndsWith("destroyed=0 blocks_fractured=0 fragments_released=0 joints_broken=0 bombs_exploded=0 score=0 result=- stars=-" +
             " finished=false finish_frame=- combo_max=0 bonus_boxes=0 achievements=-", RunReport.line());
     }
 
     [Fact]
     public void A_level_destroyed_past_the_limit_reports_completed_with_its_stars()
     {
+        new SceneObject("state").AddComponent<StateListener>().init();
         Destruction.m_valueIncrement = 47f;
         Destruction.increment();
         Destruction.increment();

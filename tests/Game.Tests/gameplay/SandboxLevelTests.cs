@@ -49,7 +49,9 @@ public class SandboxLevelTests : TestWorld
         var autoplay = SceneObject.FindObjectOfType<BombAutoplay>()!;
         Assert.Equal(6, autoplay.m_placed);
         Assert.Equal(0, autoplay.m_refused);
-        Assert.Equal(0, bombs.getRealBombCount());
+        // The bonus box beside the tower is blown open and its charge lands in the stock.
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
+        Assert.Equal(1, bombs.getRealBombCount());
         // The six charges and the keg in the tower, set off by their waves.
         Assert.Equal(7, DemolitionCounters.m_bombsExploded);
         Assert.True(bombs.isExplodedAllBombs());
@@ -67,7 +69,7 @@ public class SandboxLevelTests : TestWorld
 
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.Equal(StateListener.State.LEVEL_FINISH, state.getState());
-        Assert.Equal(0, BombManager.getInstance()!.getRealBombCount());
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
         var destruction = DestructionSystem.getInstance()!;
         Assert.Equal(destruction.isLevelComplete(), state.m_finishCompleted);
         Assert.Contains($" finished=true finish_frame={state.m_finishFrame} ", RunReport.line());
@@ -268,5 +270,94 @@ public class SandboxLevelTests : TestWorld
             Assert.True(expected == block.getDestructionCount() - block.getJoinCount(),
                 $"{block.SceneObject.Name} ({block.m_blockType}) counts {block.getDestructionCount() - block.getJoinCount()}, not {expected}");
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bonus_box_gives_its_charge_only_when_its_icon_reaches_the_explosive_menu(bool byBlast)
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bombs = BombManager.getInstance()!;
+        var blocks = BlockManager.getInstance()!;
+        var box = Assert.Single(blocks.m_bonusBoxes);
+        int stock = bombs.getCount(box.m_bombType);
+        if (byBlast) box.GetComponent<DynamicMassController>()!.start(1f);
+
+        box.GetComponent<DamageController>()!.fracture(new DamageController.DamageInfo(byBlast, Vector3.Zero));
+        Assert.True(box.m_fracture);
+        int frames = 0;
+        while (box.getStateAnim() != BonusBox.StateAnim.WAIT_DESTROY && frames < 1200)
+        {
+            Assert.Equal(stock, bombs.getCount(box.m_bombType));
+            if (box.getStateAnim() == BonusBox.StateAnim.MOVE_TO_BUTTON)
+            {
+                Assert.True(blocks.isFlyingBonus());
+                Assert.False(box.Collider!.Enabled);
+            }
+            Host.Step();
+            frames++;
+        }
+
+        Assert.Equal(BonusBox.StateAnim.WAIT_DESTROY, box.getStateAnim());
+        Assert.Equal(stock + 1, bombs.getCount(box.m_bombType));
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
+        Assert.DoesNotContain(box, blocks.m_bonusBoxes);
+        Assert.False(blocks.isFlyingBonus());
+        // The icon landed on the menu's button for its kind.
+        var button = BombButtonController.getInstance()!.getMenu()!.getButton(BombListener.buttonTypeOf(box.m_bombType))!;
+        Assert.True(Vector2.Distance(new Vector2(button.m_button.Transform.Position.X, button.m_button.Transform.Position.Y),
+            new Vector2(box.m_guiElement!.Transform.Position.X, box.m_guiElement.Transform.Position.Y)) < 2f * BonusBox.ArrivalDistance);
+        Assert.False(box.m_guiElement.SceneObject.ActiveSelf);
+
+        Host.Step(600);
+        Assert.Equal(BonusBox.StateAnim.DESTROYED, box.getStateAnim());
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
+    public void A_bonus_icon_destroyed_in_flight_still_brings_its_charge_and_lets_the_level_finish()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bombs = BombManager.getInstance()!;
+        var blocks = BlockManager.getInstance()!;
+        var box = Assert.Single(blocks.m_bonusBoxes);
+        int stock = bombs.getRealBombCount();
+        box.GetComponent<DamageController>()!.fracture(new DamageController.DamageInfo(false, Vector3.Zero));
+        Assert.True(Host.StepUntil(() => box.getStateAnim() == BonusBox.StateAnim.MOVE_TO_BUTTON, 60));
+
+        SceneObject.Destroy(box.m_guiElement!.SceneObject);
+        Host.Step(2);
+
+        Assert.Equal(stock + 1, bombs.getRealBombCount());
+        Assert.False(blocks.isFlyingBonus());
+        Assert.DoesNotContain(box, blocks.m_bonusBoxes);
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
+    public void A_bonus_box_that_falls_out_of_the_level_unbroken_gives_nothing()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var bombs = BombManager.getInstance()!;
+        var blocks = BlockManager.getInstance()!;
+        var box = Assert.Single(blocks.m_bonusBoxes);
+        int stock = bombs.getRealBombCount();
+
+        box.Transform.Position = new Vector3(60f, blocks.getDeactivationBodyPos() - 1f, 0f);
+        box.Body!.WakeUp();
+        box.Body.Velocity = new Vector3(0f, -5f, 0f);
+        Host.Step(10);
+
+        Assert.DoesNotContain(box, blocks.m_bonusBoxes);
+        Assert.False(box.Enabled);
+        Assert.Equal(stock, bombs.getRealBombCount());
+        Assert.Equal(0, DemolitionCounters.m_bonusBoxes);
     }
 }

@@ -63,14 +63,16 @@ public class ScaleFractureTests : GameplayWorld
         _bar.setPercent(DestructionSystem.FullBarTarget);
         Host.StepUntil(() => !_bar.Enabled, 600);
         Assert.True(_pulse.Enabled);
-        Assert.Equal(1, BombButtonController.getInstance()!.m_enableGetScoreCalls);
+        var buttons = BombButtonController.getInstance()!;
+        Assert.True(buttons.m_isReached100Precent, "the leftover charges start turning into score");
 
         _pulse.Enabled = false;
+        buttons.m_isReached100Precent = false;
         _bar.setPercent(DestructionSystem.FullBarTarget);
         StepPhysics();
 
         Assert.True(_pulse.Enabled);
-        Assert.Equal(2, BombButtonController.getInstance()!.m_enableGetScoreCalls);
+        Assert.True(buttons.m_isReached100Precent);
         Assert.False(_bar.Enabled);
     }
 

@@ -75,7 +75,7 @@ public class DataFileTests : GuiWorld
     {
         if (content != null) Write("language_english_tag", content);
         var lang = Add<LanguageManager>(new SceneObject("lang"));
-        var e = Assert.Throws<InvalidDataException>(lang.init);
+        var e = Assert.Throws<CannotStartException>(lang.init);
         Assert.Contains("data/xml/language_english_tag.xml", e.Message);
         Assert.Contains(problem, e.Message);
         Assert.True(Log.Contains("data/xml/language_english_tag.xml"));
@@ -88,6 +88,10 @@ public class DataFileTests : GuiWorld
         { "<Font><Char ascii=\"seventy\" frameNumber=\"0\" /></Font>", "malformed" },
         { "<Font><Char ascii=\"70000\" frameNumber=\"0\" /></Font>", "malformed" },
         { "<Font><Char frameNumber=\"0\" /></Font>", "malformed" },
+        { "<Font><Char ascii=\"65\" frameNumber=\"0\" kerning=\"NaN\" /></Font>", "the kerning of code 65 is NaN" },
+        { "<Font><Char ascii=\"65\" frameNumber=\"0\" kerning=\"-Infinity\" /></Font>", "the kerning of code 65" },
+        { "<Font><Char ascii=\"65\" frameNumber=\"4\" /></Font>", "code 65 the frame 4, outside the atlas's 4 frames" },
+        { "<Font><Char ascii=\"66\" frameNumber=\"-2\" /></Font>", "code 66 the frame -2" },
     };
 
     [Theory]
@@ -98,7 +102,7 @@ public class DataFileTests : GuiWorld
         var font = new SceneObject("font").AddComponent<CrashvaleFont>();
         font.m_frameWidth = font.m_frameHeight = 4;
         font.m_material = new Material { MainTexture = CreateTexture(8, 8) };
-        var e = Assert.Throws<InvalidDataException>(font.load);
+        var e = Assert.Throws<CannotStartException>(font.load);
         Assert.Contains("data/xml/font_eng.xml", e.Message);
         Assert.Contains(problem, e.Message);
     }

@@ -28,7 +28,9 @@ public sealed record Effects(string Name, string Texture, Rgba Start, Rgba End, 
             ("StartSize", Num(size)), ("SizeVariation", "0.4"), ("EndSize", "0.4"),
             ("StartColor", Vec(Start.R, Start.G, Start.B, Start.A)), ("EndColor", Vec(End.R, End.G, End.B, End.A)),
             ("GravityModifier", Num(Gravity)), ("MaxSpin", Num(Spin)), ("SpreadAngle", "360"), ("Radius", Num(small ? 0.1f : 0.4f)),
-            ("Texture", Str("textures/particles/" + Texture)), ("RenderQueue", "2500"));
+            ("Texture", Str("textures/particles/" + Texture)), ("RenderQueue", "2500"),
+            // What falls (shards, splinters, sparks) lands on the ground's face instead of sinking through it.
+            ("CollideWithFloor", Gravity > 0.5f ? "true" : "false"));
         return "{\n  \"name\": " + Str(small ? Name + "_small" : Name) + ",\n  \"components\": [\n    " + system + "\n  ]\n}\n";
     }
 }

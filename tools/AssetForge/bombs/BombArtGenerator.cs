@@ -129,24 +129,25 @@ public sealed class BombArtGenerator : IGenerator
         Save(bmp, c, file);
     }
 
-    /// <summary>A braided cord with a spark at its tip, 64×256 (the tip at the top).</summary>
+    /// <summary>
+    /// A braided cord, 64×256, its top end charred to a red ember. The fuse is shortened by scaling
+    /// as it burns, so the flame itself is a separate glow the game puts on the tip.
+    /// </summary>
     static void Fuse(string file)
     {
         var (bmp, c) = ForgeImages.NewCanvas(64, 256);
         using (var ink = new SKPaint { IsAntialias = true, Color = Ink, StrokeWidth = 16, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke })
-            c.DrawLine(32, 60, 32, 250, ink);
-        using (var cord = new SKPaint { IsAntialias = true, Color = new SKColor(214, 186, 130), StrokeWidth = 9, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke })
-            c.DrawLine(32, 60, 32, 250, cord);
-        using (var twist = new SKPaint { IsAntialias = true, Color = new SKColor(150, 120, 70), StrokeWidth = 3, Style = SKPaintStyle.Stroke })
-            for (float y = 66; y < 246; y += 12) c.DrawLine(27, y, 37, y + 7, twist);
-        using (var glow = new SKPaint
+            c.DrawLine(32, 12, 32, 248, ink);
+        using (var cord = new SKPaint
         {
-            IsAntialias = true,
-            Shader = SKShader.CreateRadialGradient(new SKPoint(32, 40), 32,
-                new[] { SKColors.White, new SKColor(255, 220, 90, 230), new SKColor(255, 120, 20, 0) }, new[] { 0f, 0.35f, 1f }, SKShaderTileMode.Clamp),
+            IsAntialias = true, StrokeWidth = 9, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 60),
+                new[] { new SKColor(255, 190, 80), new SKColor(200, 60, 20), new SKColor(70, 50, 40), new SKColor(214, 186, 130) },
+                new[] { 0f, 0.2f, 0.55f, 1f }, SKShaderTileMode.Clamp),
         })
-            c.DrawCircle(32, 40, 32, glow);
-        using (var star = Fill(new SKColor(255, 250, 220))) c.DrawPath(Star(32, 40, 18, 6), star);
+            c.DrawLine(32, 12, 32, 248, cord);
+        using (var twist = new SKPaint { IsAntialias = true, Color = new SKColor(150, 120, 70), StrokeWidth = 3, Style = SKPaintStyle.Stroke })
+            for (float y = 64; y < 244; y += 12) c.DrawLine(27, y, 37, y + 7, twist);
         Save(bmp, c, file);
     }
 

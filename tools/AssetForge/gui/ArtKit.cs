@@ -107,6 +107,27 @@ public static class ArtKit
         canvas.DrawText(text, x, y, SKTextAlign.Left, font, fill);
     }
 
+    /// <summary>
+    /// A label no wider than <paramref name="maxWidth"/> (its outline included), at <paramref name="size"/>
+    /// or smaller: a word on a button stays inside the button's face with a margin to spare.
+    /// </summary>
+    public static void FittedLabel(SKCanvas canvas, string text, float cx, float cy, float size, float maxWidth, SKTypeface face, SKColor? color = null)
+    {
+        using (var font = new SKFont(face, size))
+        {
+            float width = font.MeasureText(text) + size * 0.16f;
+            if (width > maxWidth) size *= maxWidth / width;
+        }
+        Label(canvas, text, cx, cy, size, face, color);
+    }
+
+    /// <summary>Width of the inside of a <see cref="RoundButton"/> of 128 at height <paramref name="dy"/> from its centre, less a margin on each side.</summary>
+    public static float RoundFaceWidth(float dy, float margin)
+    {
+        const float inner = 64f - 128f * 0.04f - 128f * 0.07f;
+        return 2f * MathF.Sqrt(MathF.Max(0f, inner * inner - dy * dy)) - 2f * margin;
+    }
+
     /// <summary>A five-pointed star centred on (cx, cy).</summary>
     public static SKPath Star(float cx, float cy, float outer, float inner)
     {

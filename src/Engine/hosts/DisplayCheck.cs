@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// Whether a window can be opened here, asked before raylib is: when its window library cannot
+/// reach a display, raylib carries on and crashes the process instead of reporting it. On Linux
+/// that means an X display in DISPLAY that answers, and the X11 and GL libraries it needs.
+/// </summary>
+internal static unsafe class DisplayCheck
+{
+    const string Instead = "run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
+
+    /// <summary>Null when a window can be opened; else what is missing and what to do instead.</summary>
+    public static string? WhyNoWindow()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return $"no display found (DISPLAY is not set): the window needs one; {Instead}";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            return "the GL library (libGL.so.1) is missing: install libgl1 and libgl1-mesa-dri (the README lists what the window needs)";
+        NativeLibrary.Free(gl);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "the X11 library (libX11.so.6) is missing: install libx11-6 (the README lists what the window needs)";
+        try
+        {
+            var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var connection = open(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"the display {display} cannot be opened: the window needs one; {Instead}";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

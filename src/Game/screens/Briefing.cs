@@ -1,0 +1,191 @@
+using System.Numerics;
+using Crashvale.Engine;
+
+namespace Crashvale.Game;
+
+/// <summary>
+/// The first levels' introductions: a card for each explosive on levels 1 to 3, and the step by
+/// step tutorial of levels 1 (place a charge, press BOOM) and 2 (pick powder, place it). The
+/// tutorial runs once per player: its progress is saved when a group of steps ends.
+/// </summary>
+public class Briefing : Component
+{
+    static readonly string[] CardNames = { "info_dynamite", "info_powder", "info_bomb" };
+    public const string TextPrefix = "text_brief_";
+
+    public SceneObject? m_briefingTemplate;
+    public Vector3[] m_positionBriefingGO = Array.Empty<Vector3>();
+    public Vector3[] m_rotationBriefingGO = Array.Empty<Vector3>();
+    public Vector3[] m_positionBriefingText = Array.Empty<Vector3>();
+    public Vector3[] m_positionBriefingClickMin = Array.Empty<Vector3>();
+    public Vector3[] m_positionBriefingClickMax = Array.Empty<Vector3>();
+    public bool isEnabled = true;
+    public MoveController? m_moveControllerBombButtons;
+    public MoveController? m_moveControllerBoom;
+    public SceneObject? m_briefingGO;
+    public GuiElement? m_briefingGuiElement;
+    public int m_numBriefingComplete;
+    public bool m_brifBombDescShowed;
+    public GuiElement? m_bombDesc;
+
+    static Briefing? m_instance;
+
+    public static Briefing? getInstance() => Singletons.live(m_instance);
+
+    protected override void Awake() => Singletons.register(ref m_instance, this);
+
+    public int getBriefingIndex() => m_numBriefingComplete;
+
+    /// <summary>From the start-up (false) and from the card's close button (true).</summary>
+    public void init(bool meetOut)
+    {
+        // A level played by itself or from a file has nobody to read the cards.
+        if (AppOptions.Current.Autoplay || InputListener.getInstance()?.attempt.isPlaying == true) isEnabled = false;
+        if (!isEnabled)
+        {
+            Enabled = false;
+            return;
+        }
+        var save = SaveSystem.getInstance();
+        var gui = GuiManager.getInstance();
+        var state = StateListener.getInstance();
+        int level = LevelSystem.getInstance()?.getCurrentLevelInfo()?.m_count ?? 0;
+        if (level >= 1 && level <= 3 && !m_brifBombDescShowed && save is { m_meetBombShowed: false })
+        {
+            m_bombDesc = gui?.getElement(CardNames[level - 1]);
+            if (m_bombDesc != null)
+            {
+                m_bombDesc.startAnimScale(true, 12f, 0.1f, 0.65f);
+                state?.hideGUIinGame(true);
+                state?.setState(StateListener.State.MEET_BOMB);
+                m_brifBombDescShowed = true;
+            }
+            // A restart of the level does not show the card again.
+            save.m_meetBombShowed = true;
+            Enabled = false;
+            return;
+        }
+        if (meetOut)
+        {
+            m_bombDesc?.startAnimScale(false, 12f, 0.1f, 0.65f);
+            state?.showGUIinGame();
+            state?.setState(StateListener.State.PLAY);
+        }
+        m_numBriefingComplete = save?.getNumBriefingComplete() ?? 0;
+        int step;
+        if (m_numBriefingComplete == 0 && level == 1) step = 0;
+        else if (m_numBriefingComplete == 1 && level == 2) step = 2;
+        else
+        {
+            Enabled = false;
+            return;
+        }
+        Enabled = true;
+        createBriefing();
+        setBriefing(step);
+    }
+
+    public void createBriefing()
+    {
+        var gui = GuiManager.getInstance();
+        if (gui == null || m_briefingTemplate == null || m_briefingGO.Alive()) return;
+        m_moveControllerBoom = gui.getElement(HudNames.Boom)?.m_moveController;
+        m_briefingGO = SceneObjectFactory.Instantiate(m_briefingTemplate);
+        m_briefingGuiElement = m_briefingGO.GetComponent<GuiElement>();
+        if (m_briefingGuiElement != null)
+        {
+            gui.addElement(m_briefingGuiElement, true);
+            m_briefingGuiElement.activate(false, true, true);
+        }
+        m_moveControllerBombButtons = gui.getElement(HudNames.BombButtons)?.m_moveController;
+        var children = m_briefingGO.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject.GetComponent<GuiElement>();
+            if (child != null) gui.addElement(child, false);
+        }
+    }
+
+    GuiElement? pointer()
+    {
+        if (m_briefingGO == null || m_briefingGO.Transform.Children.Count == 0) return null;
+        return m_briefingGO.Transform.Children[0].SceneObject.GetComponent<GuiElement>();
+    }
+
+    static Vector3 at(Vector3[] values, int i) => i >= 0 && i < values.Length ? values[i] : Vector3.Zero;
+
+    public void setBriefing(int index)
+    {
+        m_numBriefingComplete = index;
+        m_briefingGuiElement?.activate(false, true, true);
+        var hand = pointer();
+        if (hand != null)
+        {
+            hand.activate(true, true, false);
+            hand.Transform.LocalPosition = at(m_positionBriefingGO, index);
+            var euler = at(m_rotationBriefingGO, index) * (MathF.PI / 180f);
+            hand.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(euler.Y, euler.X, euler.Z);
+        }
+        var text = m_briefingGuiElement?.getChild(TextPrefix + (index + 1));
+        if (text != null)
+        {
+            text.activate(true, true, true);
+            text.SceneObject.SetActive(true);
+            text.Transform.LocalPosition = at(m_positionBriefingText, index);
+        }
+        var input = InputListener.getInstance();
+        if (input != null)
+        {
+            input.m_cameraMoveEnabled = false;
+            input.m_cameraSizeEnabled = false;
+        }
+        var bombs = BombManager.getInstance();
+        if (bombs != null) bombs.m_isCreateBomb = false;
+
+        var state = StateListener.getInstance();
+        if (index == 2)
+        {
+            if (m_moveControllerBombButtons != null) state?.removeMoveController(m_moveControllerBombButtons);
+            var dynamite = dynamiteButton();
+            if (dynamite != null) dynamite.m_isEnableFeedback = false;
+            placePointerAtRightEdge(hand, at(m_positionBriefingGO, 2));
+        }
+        else if (index == 3 && m_moveControllerBombButtons != null) state?.addMoveController(m_moveControllerBombButtons);
+    }
+
+    static CV_Button? dynamiteButton() => BombButtonController.getInstance()?.getMenu()?.m_buttons.Find(b => b.type == ButtonType.DYNAMITE)?.m_button;
+
+    /// <summary>Step 2 points at the explosive menu, which hugs the right edge of whatever screen this is.</summary>
+    static void placePointerAtRightEdge(GuiElement? hand, Vector3 offset)
+    {
+        var camera = Camera.Main;
+        if (hand == null || camera == null) return;
+        var screen = GuiElement.ClampSaveAreaScreenPosition(new Vector3(Screen.Width, Screen.Height * 0.5f, 0f));
+        var world = camera.ScreenToWorldPoint(screen) + offset;
+        hand.Transform.Position = new Vector3(world.X, world.Y, hand.Transform.Position.Z);
+    }
+
+    /// <summary>Closes the tutorial: panning, zooming and placing come back, and the step reached is saved.</summary>
+    public void unactive()
+    {
+        if (!isEnabled) return;
+        var input = InputListener.getInstance();
+        if (input != null)
+        {
+            input.m_cameraMoveEnabled = true;
+            input.m_cameraSizeEnabled = true;
+        }
+        if (m_numBriefingComplete == 3)
+        {
+            var dynamite = dynamiteButton();
+            if (dynamite != null) dynamite.m_isEnableFeedback = true;
+        }
+        if (m_numBriefingComplete == 1 && m_moveControllerBoom != null) StateListener.getInstance()?.addMoveController(m_moveControllerBoom);
+        SaveSystem.getInstance()?.setNumBriefing(m_numBriefingComplete);
+        m_briefingGuiElement?.activate(false, true, true);
+        pointer()?.activate(false, true, true);
+        var bombs = BombManager.getInstance();
+        if (bombs != null) bombs.m_isCreateBomb = true;
+        Enabled = false;
+    }
+}

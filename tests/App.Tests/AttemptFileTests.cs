@@ -1,0 +1,128 @@
+using Crashvale.App;
+using Crashvale.Engine;
+using Crashvale.Game;
+using Xunit;
+
+namespace Crashvale.App.Tests;
+
+/// <summary>Attempts as files through the program itself: recorded, played back, and refused when broken.</summary>
+public class AttemptFileTests : HeadlessWorld
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "crashvale-attempt-" + Guid.NewGuid().ToString("N"));
+    readonly string _previousPrefs = Application.PersistentDataPath;
+    int _runs;
+
+    public AttemptFileTests() => Directory.CreateDirectory(_dir);
+
+    public override void Dispose()
+    {
+        AttemptTracker.m_playback = null;
+        AttemptTracker.m_recordPath = null;
+        AppOptions.Current = new AppOptions();
+        Application.SetPersistentDataPath(_previousPrefs);
+        PlayerPrefs.UseInMemoryStore();
+        base.Dispose();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    string File_(string name, string? text = null)
+    {
+        var path = Path.Combine(_dir, name);
+        if (text != null) File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>One run of the program in a fresh world with its own data folder: status, standard output, standard error.</summary>
+    (int Status, string Out, string Err) Run(params string[] args)
+    {
+        Runtime.Reset();
+        PlayerPrefs.UseInMemoryStore();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            return (Program.Main([.. args, "--data-dir", Path.Combine(_dir, "prefs" + _runs++)]), output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
+    public void A_recorded_attempt_played_back_headless_gives_the_same_report_line()
+    {
+        var file = File_("sandbox.json");
+        var recorded = Run("--headless", "--scene", "sandbox_level", "--autoplay", "--record", file, "--frames", "700", "--report");
+        Assert.Equal(0, recorded.Status);
+        var attempt = Attempt.load(file);
+        Assert.Equal("sandbox_level", attempt.m_level);
+        Assert.Equal(6, attempt.m_placements.Count);
+        Assert.Single(attempt.m_boomFrames);
+        Assert.Contains(" finished=true ", recorded.Out);
+
+        // No --scene: the file names its level.
+        var replayed = Run("--headless", "--placements", file, "--frames", "700", "--report");
+        Assert.Equal(0, replayed.Status);
+        Assert.Equal(recorded.Out, replayed.Out);
+        // The recorder keeps the run's line in the file for people and tools.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(recorded.Out, json.RootElement.GetProperty("report").GetString() + "\n");
+    }
+
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        // case, the file's text, what the message says after the file's name
+        { "not JSON", "{ \"level\": ", "not valid JSON" },
+        { "no level", "{ \"edition\": \"full\", \"seed\": 1, \"placements\": [] }", "\"level\" is missing" },
+        { "a seed that is text", "{ \"level\": \"sandbox_level\", \"edition\": \"full\", \"seed\": \"one\", \"placements\": [] }", "\"seed\" must be a whole number" },
+        { "an unknown kind", "{ \"level\": \"sandbox_level\", \"edition\": \"full\", \"seed\": 1, \"placements\": [ { \"kind\": \"NUKE\", \"x\": 0, \"y\": 0, \"frame\": 3 } ] }", "placement 0: unknown kind \"NUKE\"" },
+        { "a level that does not exist", "{ \"level\": \"castle_level_01\", \"edition\": \"full\", \"seed\": 1, \"placements\": [] }", "there is no level 'castle_level_01'" },
+        { "an edition that does not exist", "{ \"level\": \"sandbox_level\", \"edition\": \"gold\", \"seed\": 1, \"placements\": [] }", "\"edition\" must be \"free\" or \"full\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_attempt_file_is_refused_with_status_2_before_anything_is_played(string kind, string text, string message)
+    {
+        var file = File_("broken.json", text);
+        var (status, output, errors) = Run("--headless", "--placements", file, "--frames", "30", "--report");
+        Assert.True(status == 2, $"{kind}: status {status}");
+        Assert.Contains($"{file}: {message}", errors);
+        Assert.Equal("", output);
+        Assert.Equal(0, Time.FrameCount);
+    }
+
+    [Fact]
+    public void An_attempt_for_another_level_than_the_scene_asked_for_is_refused()
+    {
+        var file = File_("other.json", "{ \"level\": \"sandbox_level\", \"edition\": \"full\", \"seed\": 1, \"placements\": [], \"boom_frame\": null }");
+        var (status, _, errors) = Run("--headless", "--scene", "drop_test", "--placements", file);
+        Assert.Equal(2, status);
+        Assert.Contains("the attempt is for the level 'sandbox_level', not for the scene 'drop_test'", errors);
+    }
+
+    [Fact]
+    public void A_missing_or_broken_input_timeline_is_refused_with_status_2()
+    {
+        var missing = Run("--headless", "--input", Path.Combine(_dir, "none.json"));
+        Assert.Equal(2, missing.Status);
+        Assert.Contains("none.json: cannot be read", missing.Err);
+
+        var file = File_("input.json", "{ \"events\": [ { \"frame\": 3, \"click\": [1.5, 0.5] } ] }");
+        var broken = Run("--headless", "--input", file);
+        Assert.Equal(2, broken.Status);
+        Assert.Contains("event 0: \"click\" must lie in the window", broken.Err);
+    }
+}

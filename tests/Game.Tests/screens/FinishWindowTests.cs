@@ -1,0 +1,138 @@
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Screens;
+
+/// <summary>The level-finish window of the sandbox level, filled as the first village level's result.</summary>
+public class FinishWindowTests : LevelWorld
+{
+    StateListener State => StateListener.getInstance()!;
+    LevelSystem Levels => LevelSystem.getInstance()!;
+    GuiElement Window => GuiManager.getInstance()!.getElement(HudNames.LevelFinish)!;
+    UpdateWindowComplete Player => Window.GetComponent<UpdateWindowComplete>()!;
+
+    GuiElement Child(string name) => Window.getChild(name)!;
+    string Text(string name) => Child(name).m_textAreaComponent!.m_text;
+    bool Shown(string name) => Child(name).SceneObject.ActiveInHierarchy;
+
+    /// <summary>Opens the sandbox as village level 1 and ends it at <paramref name="percent"/> with <paramref name="score"/> points.</summary>
+    void Finish(int percent, int score, int bestBefore = 0, bool nextOpen = false)
+    {
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(5);
+        Levels.findLevelInfo("village_level_01");
+        Levels.getCurrentLevelInfo()!.m_highScore = bestBefore;
+        if (nextOpen) Levels.getNextLevelInfo()!.m_levelComplete = 1;
+        var destruction = DestructionSystem.getInstance()!;
+        destruction.m_percent = percent;
+        destruction.m_roundPercent = percent;
+        ScoreSystem.getInstance()!.m_score = score;
+        State.levelFinish();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(9000, false)]
+    public void A_completed_level_shows_its_score_records_it_opens_the_next_level_and_badges_a_new_best(int bestBefore, bool newBest)
+    {
+        Finish(95, 1234, bestBefore);
+
+        Assert.Equal(StateListener.State.LEVEL_FINISH, State.getState());
+        Assert.True(Window.SceneObject.ActiveSelf);
+        Assert.False(Shown("skip_level"));
+        Assert.True(Shown("next_level"));
+        Assert.False(Shown("yourPercent"));
+        Assert.False(Shown("minPercent"));
+        for (int i = 1; i <= 3; i++)
+        {
+            Assert.False(Shown(i + "_star_active"));
+            Assert.True(Shown(i + "_star_inactive"));
+        }
+        Assert.Equal("1234", Text("realYourScore"));
+        Assert.Equal(newBest ? "1234" : "9000", Text("realHighScore"));
+        var level = Levels.getCurrentLevelInfo()!;
+        Assert.Equal(2, level.m_starCount);
+        Assert.Equal(1, Levels.getNextLevelInfo()!.m_levelComplete);
+        Assert.Equal(0.0001f, Time.TimeScale, 6);
+        Assert.Same(Player.m_soundCompleted, Player.getFinalSource());
+        Assert.Equal(SoundManager.StateMuteMusic.REDUCTION, SoundManager.getInstance()!.getStateMuteMusic());
+
+        Host.Step(30);
+        Assert.Equal(newBest, Window.getChild("new_high_score")!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_level_shows_the_share_destroyed_and_offers_the_skip_only_when_the_next_level_is_locked(bool nextOpen)
+    {
+        Finish(57, 800, nextOpen: nextOpen);
+
+        Assert.Equal("LEVEL FAILED", Text("levelComplete"));
+        Assert.True(Shown("yourPercent"));
+        Assert.Equal("57%", Text("yourPercent"));
+        Assert.True(Shown("minPercent"));
+        Assert.False(Shown("realYourScore"));
+        Assert.False(Shown("yourScore"));
+        Assert.False(Shown("1_star_active"));
+        Assert.False(Shown("1_star_inactive"));
+        Assert.Equal(nextOpen, Shown("next_level"));
+        Assert.Equal(!nextOpen, Shown("skip_level"));
+        Assert.Same(Player.m_soundFailed, Player.getFinalSource());
+        // Nothing is recorded for a failed level.
+        Assert.Equal(0, Levels.getCurrentLevelInfo()!.m_highScore);
+        Assert.Equal(nextOpen ? 1 : 0, Levels.getNextLevelInfo()!.m_levelComplete);
+        Host.Step(120);
+        Assert.False(Shown("1_star_active"));
+    }
+
+    public static TheoryData<int, float[]> StarCases => new()
+    {
+        { 90, Array.Empty<float>() },
+        { 91, new[] { 1f } },
+        { 95, new[] { 1f, 1.5f } },
+        { 97, new[] { 1f, 1.5f, 2f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarCases))]
+    public void Earned_stars_light_one_by_one_at_their_delays_with_a_rising_tone_and_stop_at_the_first_missed(int percent, float[] times)
+    {
+        Finish(percent, 500);
+        float opened = Time.RealtimeSinceStartup - 1f / 60f;
+        var lit = new List<(float at, float pitch)>();
+        for (int frame = 0; frame < 200; frame++)
+        {
+            Host.Step();
+            int place = lit.Count;
+            if (place < 3 && Shown((place + 1) + "_star_active"))
+            {
+                Assert.False(Shown((place + 1) + "_star_inactive"));
+                lit.Add((Time.RealtimeSinceStartup - opened, Player.m_soundStar!.m_audioSource!.Pitch));
+            }
+        }
+        Assert.Equal(times.Length, lit.Count);
+        float[] pitches = { 0.95f, 1f, 1.05f };
+        for (int i = 0; i < lit.Count; i++)
+        {
+            Assert.InRange(lit[i].at, times[i], times[i] + 0.06f);
+            Assert.Equal(pitches[i], lit[i].pitch, 3);
+        }
+        Assert.Equal(times.Length == 3 ? 3 : 4, Player.m_starCount);
+    }
+
+    [Fact]
+    public void The_music_comes_back_once_the_jingle_has_played_past_its_threshold_and_leaving_early_fades_the_jingle()
+    {
+        Finish(95, 500);
+        var sound = SoundManager.getInstance()!;
+        Host.Step(60);
+        Assert.Equal(SoundManager.StateMuteMusic.REDUCTION, sound.getStateMuteMusic());
+
+        InputListener.getInstance()!.onGuiElementUp(Child("next_level"));
+        Assert.Equal(SoundManager.StateMuteMusic.INCREASE, sound.getStateMuteMusic());
+        Assert.Contains(Player.m_soundCompleted!.m_audioSource!, sound.m_soundSourceReduction);
+        Assert.False(Window.getChild("new_high_score")!.SceneObject.ActiveSelf);
+    }
+}

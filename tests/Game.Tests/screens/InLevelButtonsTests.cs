@@ -1,0 +1,169 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Screens;
+
+/// <summary>The sandbox level on the shared template, played with the mouse through its HUD.</summary>
+public class InLevelButtonsTests : LevelWorld
+{
+    BombManager Bombs => BombManager.getInstance()!;
+    InputListener Input_ => InputListener.getInstance()!;
+    GuiElement Boom => GuiManager.getInstance()!.getElement(HudNames.Boom)!;
+
+    void Open()
+    {
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(30);
+    }
+
+    // Open ground left of the house and right of the tower, where a charge always fits.
+    static readonly Vector3[] Spots = { new(-10f, 0.6f, 0f), new(9.5f, 0.6f, 0f), new(-12f, 0.6f, 0f) };
+
+    void Place(BombType kind, int spot)
+    {
+        Assert.True(Input_.placeBomb(kind, Spots[spot], true), $"{kind} at spot {spot}");
+    }
+
+    public static TheoryData<BombType[], bool, float> BoomCases => new()
+    {
+        { new[] { BombType.BOMB }, true, InputListener.BoomDisableBombs },
+        { new[] { BombType.DYNAMITE }, true, InputListener.BoomDisableShort },
+        { new[] { BombType.DYNAMITE, BombType.BOMB }, true, InputListener.BoomDisableBombs },
+        { new[] { BombType.POWDER }, false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoomCases))]
+    public void Boom_stays_off_while_bombs_burn_briefly_after_dynamite_and_not_at_all_for_powder(BombType[] kinds, bool disabled, float duration)
+    {
+        Open();
+        for (int i = 0; i < kinds.Length; i++) Place(kinds[i], i);
+        Click(ScreenOf(HudNames.Boom));
+
+        Assert.Equal(disabled, !Boom.m_enabled);
+        if (!disabled) return;
+        Assert.Equal(duration, Input_.m_durationDeactivateButtonBoom);
+        bool bomb = Array.IndexOf(kinds, BombType.BOMB) >= 0;
+        // A bomb's fuse burns three seconds; the button comes back once it has gone off.
+        Host.Step(bomb ? 150 : 15);
+        Assert.False(Boom.m_enabled);
+        Host.Step(bomb ? 45 : 15);
+        Assert.True(Boom.m_enabled);
+        Assert.Null(Input_.m_buttonBoom);
+    }
+
+    [Fact]
+    public void The_menu_picks_the_kind_a_click_on_the_field_places_it_and_a_click_on_the_interface_places_nothing()
+    {
+        Open();
+        Assert.Equal(BombType.DYNAMITE, Bombs.m_currentBombType);
+        Click(ScreenOf("but_bomb"));
+        Assert.Equal(BombType.BOMB, Bombs.m_currentBombType);
+
+        Click(ScreenOf(Spots[0]));
+        Assert.Equal(1, Bombs.getCount(BombType.BOMB));
+        Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
+
+        Click(ScreenOf(HudNames.Pause));
+        Assert.Equal(1, Bombs.getCount(BombType.BOMB));
+        Assert.Equal(StateListener.State.PAUSE, StateListener.getInstance()!.getState());
+    }
+
+    [Fact]
+    public void Escape_pauses_the_level_once_and_a_paused_level_places_nothing_until_play_resumes_it()
+    {
+        Open();
+        var state = StateListener.getInstance()!;
+        Host.Tap(KeyCode.Escape);
+        Assert.Equal(StateListener.State.PAUSE, state.getState());
+        Assert.Equal(0.0001f, Time.TimeScale, 6);
+        Host.Step(30);
+        Assert.True(GuiManager.getInstance()!.getElement(HudNames.PauseMenu)!.SceneObject.ActiveSelf);
+
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
+
+        // The back key pauses; it does not resume (the level's quit controller owns it, as on a phone).
+        Host.Tap(KeyCode.Escape);
+        Assert.Equal(StateListener.State.PAUSE, state.getState());
+        Click(ScreenOf("but_play_menu"));
+        Assert.Equal(StateListener.State.PLAY, state.getState());
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Desktop_keys_pick_a_kind_in_stock_and_space_presses_boom()
+    {
+        Open();
+        Host.Tap(KeyCode.Alpha3);
+        Assert.Equal(BombType.POWDER, Bombs.m_currentBombType);
+        Host.Tap(KeyCode.Alpha2);
+        Assert.Equal(BombType.BOMB, Bombs.m_currentBombType);
+        Click(ScreenOf(Spots[0]));
+        Host.Tap(KeyCode.Space);
+        Assert.Equal(Bomb.BombState.PRE_EXPLODE, Bombs.getBomb(3)!.getState());
+        Assert.False(Boom.m_enabled);
+    }
+
+    public static TheoryData<InputListener.LoadType, string> Leaving => new()
+    {
+        { InputListener.LoadType.NEXT_LEVEL, "next_level" },
+        { InputListener.LoadType.RESTART, "restart_menu" },
+        { InputListener.LoadType.SELECT_SEASONS, "but_locations" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leaving))]
+    public void A_way_out_waits_for_the_music_fade_before_the_level_flow_takes_it(InputListener.LoadType load, string element)
+    {
+        Open();
+        var sound = SoundManager.getInstance()!;
+        var levels = LevelSystem.getInstance()!;
+        sound.m_stateMuteMusic = SoundManager.StateMuteMusic.REDUCTION;
+        Input_.onGuiElementUp(GuiManager.getInstance()!.getElement(element)!);
+        Assert.Equal(load, Input_.getLoadState());
+
+        Host.Step(5);
+        sound.m_stateMuteMusic = SoundManager.StateMuteMusic.REDUCTION;
+        Host.Step();
+        Assert.Equal(load, Input_.getLoadState());
+        Assert.Equal(LevelSystem.State.INACTION, levels.getState());
+
+        sound.m_stateMuteMusic = SoundManager.StateMuteMusic.DISABLED;
+        sound.Enabled = false; // nothing starts another fade meanwhile
+        Host.Step();
+        var expected = load switch
+        {
+            InputListener.LoadType.NEXT_LEVEL => LevelSystem.State.LOAD_NEXT_LEVEL,
+            InputListener.LoadType.RESTART => LevelSystem.State.RESTART_LEVEL,
+            _ => LevelSystem.State.LOAD_LOCATION_MENU,
+        };
+        Assert.Equal(expected, levels.getState());
+        // Next level and restart: the scene is about to go, the input stands down.
+        Assert.Equal(load != InputListener.LoadType.SELECT_SEASONS, !Input_.Enabled);
+    }
+
+    [Fact]
+    public void The_hud_restart_is_ignored_while_paused_but_the_pause_menu_restart_is_not()
+    {
+        Open();
+        StateListener.getInstance()!.pause();
+        var gui = GuiManager.getInstance()!;
+        Input_.onGuiElementUp(gui.getElement("but_restart")!);
+        Assert.Equal(InputListener.LoadType.NONE, Input_.getLoadState());
+        Input_.onGuiElementUp(gui.getElement("restart_menu")!);
+        Assert.Equal(InputListener.LoadType.RESTART, Input_.getLoadState());
+        Assert.True(SaveSystem.getInstance()!.m_levelRestarted);
+    }
+
+    [Fact]
+    public void A_refused_tap_shows_the_marker_and_costs_nothing()
+    {
+        Open();
+        var wall = SceneObject.Find("/structure/house_wall_l")!.Transform.Position;
+        Click(ScreenOf(wall));
+        Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
+        Assert.True(GuiManager.getInstance()!.getElement(BombListener.NoCreateBombElement)!.GetComponent<Renderer>()!.Enabled);
+    }
+}
