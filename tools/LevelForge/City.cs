@@ -32,7 +32,7 @@ public static class City
         s.JoinTouching();
         s.Roof(Metal, -6.3f, Frame.Width(4), top);
         s.JoinTouching();
-        return New(1, "Corner shop", s).Hint(BOMB, -3.3f, 3.2f).Hint(DYNAMITE, 3.3f, 3.2f).Spare(DYNAMITE);
+        return New(1, "Corner shop", s).Hint(BOMB, -3.3f, 3.2f).Hint(DYNAMITE, 3.3f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // A tenement: three brick storeys, shop windows below and chimneys on the roof.
@@ -43,7 +43,7 @@ public static class City
         s.JoinTouching();
         s.Roof(Metal, -7.8f, Frame.Width(5), top);
         s.JoinTouching();
-        return New(2, "Tenement", s).Hint(BOMB, -4.8f, 3.2f).Hint(BOMB, 4.2f, 3.2f).Hint(DYNAMITE, -0.3f, 5.9f);
+        return New(2, "Tenement", s).Hint(BOMB, -4.8f, 3.2f).Hint(BOMB, 4.2f, 3.2f).Hint(DYNAMITE, -0.3f, 5.9f).Spare(POWDER);
     }
 
     // The clock tower: a stone base, two brick storeys and the glass clock face under a timber spire.
@@ -60,7 +60,7 @@ public static class City
         s.Roof(Metal, -12.9f, Frame.Width(3), 2.75f);
         s.Roof(Metal, 3.9f, Frame.Width(3), 2.75f);
         s.JoinTouching();
-        return New(3, "Clock tower", s).Hint(BOMB, 0f, 4f).Hint(DYNAMITE, -7.8f, 0.5f).Hint(DYNAMITE, 7.8f, 0.5f).Hint(DYNAMITE, 0f, 8.9f);
+        return New(3, "Clock tower", s).Hint(BOMB, 0f, 4f).Hint(DYNAMITE, -7.8f, 0.5f).Hint(DYNAMITE, 7.8f, 0.5f).Hint(DYNAMITE, 0f, 8.9f).Spare(POWDER);
     }
 
     // A mill's factory chimney beside its steel-framed shed; a keg in the boiler house.
@@ -73,7 +73,7 @@ public static class City
         s.Gable(Wood, 2.1f, 5.5f, 2);
         s.Keg(-2.4f, 0f);
         s.Keg(3.6f, 0f);
-        return New(4, "Factory chimney", s).Hint(BOMB, -7.4f, 0.5f).Hint(DYNAMITE, 0.6f, 3.2f).Hint(DYNAMITE, -6f, 10.5f);
+        return New(4, "Factory chimney", s).Hint(BOMB, -7.4f, 0.5f).Hint(DYNAMITE, 0.6f, 3.2f).Hint(DYNAMITE, -6f, 10.5f).Spare(POWDER);
     }
 
     // An office block: a steel frame of three storeys with a glazed ground floor.
@@ -100,7 +100,7 @@ public static class City
         s.JoinTouching();
         s.Keg(-7.5f, 0f);
         s.Keg(-1.5f, 0f);
-        return New(6, "Railway bridge", s).Hint(DYNAMITE, -4.5f, 0.5f).Hint(BOMB, 9.3f, 0.5f).Hint(DYNAMITE, -10.5f, 3.2f).Spare(DYNAMITE);
+        return New(6, "Railway bridge", s).Hint(DYNAMITE, -4.5f, 0.5f).Hint(BOMB, 9.3f, 0.5f).Hint(DYNAMITE, -10.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // A brick warehouse of two storeys on the quay, steel beams on its roof, powder in its store.
@@ -113,7 +113,7 @@ public static class City
         s.Keg(-4.5f, 0f);
         s.Keg(1.5f, 0f);
         s.Keg(4.5f, 2.75f);
-        return New(7, "Warehouse", s).Hint(DYNAMITE, -1.5f, 0.5f).Hint(BOMB, -6f, 3.2f).Hint(DYNAMITE, 7.5f, 3.2f);
+        return New(7, "Warehouse", s).Hint(DYNAMITE, -1.5f, 0.5f).Hint(BOMB, -6f, 3.2f).Hint(DYNAMITE, 7.5f, 3.2f).Spare(POWDER);
     }
 
     // The town hall: a stone ground floor, two brick storeys, a timber roof and the clock on top.
@@ -127,7 +127,7 @@ public static class City
         s.Gable(Wood, 6f, top, 2);
         s.Cubes(Glass, -1f, top, 2, 2);
         s.Keg(0f, 0f);
-        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f).Hint(DYNAMITE, -9f, 6f);
+        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f).Hint(DYNAMITE, -9f, 6f).Spare(POWDER);
     }
 
     // The gasworks: steel frames carrying iron holders, the whole yard strung with kegs.
@@ -145,7 +145,7 @@ public static class City
         s.Keg(-5.1f, 0f);
         s.Keg(6.3f, 0f);
         s.Keg(12.3f, 0f);
-        return New(9, "Gasworks", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 9.3f, 3.2f).Hint(BOMB, 0f, 4.5f);
+        return New(9, "Gasworks", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 9.3f, 3.2f).Hint(BOMB, 0f, 4.5f).Spare(POWDER);
     }
 
     // A department store: a steel frame of three storeys, brick stair towers at both ends.

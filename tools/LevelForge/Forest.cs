@@ -33,7 +33,7 @@ public static class Forest
         s.JoinTouching();
         s.Gable(Wood, -3f, top, 2);
         s.Gable(Wood, 3f, top, 2);
-        return New(1, "Log cabin", s).Hint(POWDER, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 3.2f).Spare(DYNAMITE);
+        return New(1, "Log cabin", s).Hint(POWDER, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // A tree house: two trunks carry a platform with a little hut on it, a ladder of planks below.
@@ -57,7 +57,7 @@ public static class Forest
         float top = Frame.Build(s, -4.8f, floor, 3, 2, Wood, Wood, (_, _) => Open);
         s.JoinTouching();
         s.Gable(Wood, 0f, top, 3);
-        return New(3, "Watchtower", s).Hint(BOMB, 0f, 0.5f).Hint(DYNAMITE, 1.5f, 6.4f).Hint(DYNAMITE, -1.5f, 6.4f);
+        return New(3, "Watchtower", s).Hint(BOMB, 0f, 0.5f).Hint(DYNAMITE, 1.5f, 6.4f).Hint(DYNAMITE, -1.5f, 6.4f).Spare(POWDER);
     }
 
     // The sawmill: a long timber shed on a stone wall, logs stacked inside, powder for the stumps.
@@ -71,7 +71,7 @@ public static class Forest
         foreach (float x in new[] { -4.5f, 1.5f }) s.Put(Wood, Shape.Beam, x, 0f);
         s.Keg(-1.5f, 0f);
         s.Keg(4.5f, 0f);
-        return New(4, "Sawmill", s).Hint(DYNAMITE, -1.5f, 0.9f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -6f, 3.2f);
+        return New(4, "Sawmill", s).Hint(DYNAMITE, -1.5f, 0.9f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -6f, 3.2f).Spare(POWDER);
     }
 
     // A trestle bridge over a gorge: timber bents on both rims, the middle bay over the drop.
@@ -98,7 +98,7 @@ public static class Forest
         s.Gable(Wood, 4.5f, top, 2);
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
-        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE);
+        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // A mine's head frame: a steel tower over the shaft, the winding house of stone beside it.
@@ -145,7 +145,7 @@ public static class Forest
         s.Keg(-2.7f, 0f);
         s.Keg(-9.3f, 2.75f);
         s.Keg(6.9f, 2.75f);
-        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f);
+        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER);
     }
 
     // The mountain keep on the cliff edge: a stone hall, a brick upper floor, iron roof and tower.
@@ -164,6 +164,6 @@ public static class Forest
         s.Keg(1.5f, 0f);
         s.Keg(-4.5f, 2.75f);
         s.Keg(4.5f, 5.5f);
-        return New(10, "Mountain keep", s).Gap(14f, 30f).Hint(BOMB, -9f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -1.5f, 6f).Hint(DYNAMITE, 11.4f, 3.2f).Hint(POWDER, 0f, 9f);
+        return New(10, "Mountain keep", s).Gap(14f, 30f).Hint(BOMB, -9f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -1.5f, 6f).Hint(DYNAMITE, 11.4f, 3.2f).Hint(POWDER, 0f, 9f).Spare(POWDER);
     }
 }

@@ -2,66 +2,67 @@ using System.Text.Json.Nodes;
 
 namespace Crashvale.LevelForge;
 
-/// <summary>The parts every level shares: managers, camera, background, ground and the autoplay spots.</summary>
+/// <summary>
+/// The parts of a level file around its structure: the location's shared level template, and the
+/// hint spots. A level with clefts in its ground takes the template's parts one by one and lays its
+/// own ground between the clefts, in the location's ground material.
+/// </summary>
 public static class LevelShell
 {
     public static IEnumerable<JsonObject> Objects(Level level)
     {
         string loc = level.Location.ToString().ToLowerInvariant();
-        var hints = new JsonArray();
-        foreach (var h in level.Hints) hints.Add(SceneWriter.Vec(h.X, h.Y, 0f));
-        yield return new JsonObject
+        if (level.Gaps.Count == 0)
         {
-            ["name"] = "scene",
-            ["components"] = new JsonArray
+            yield return new JsonObject { ["template"] = $"templates/level/{loc}", ["name"] = "level" };
+        }
+        else
+        {
+            var parts = new JsonArray();
+            foreach (var t in new[] { "templates/level/managers", "templates/camera/level_camera", $"templates/camera/background_{loc}", "templates/bombs/no_create_bomb" })
+                parts.Add(new JsonObject { ["template"] = t });
+            const float far = 70f;
+            float from = -far;
+            int n = 0;
+            foreach (var (gapLeft, gapRight) in level.Gaps.OrderBy(g => g.Left).Append((far, far)))
             {
-                new JsonObject { ["type"] = "Initialiser" },
-                new JsonObject { ["type"] = "SandboxDebugInput" },
-                new JsonObject { ["type"] = "FlowPlaceholder" },
-                new JsonObject { ["type"] = "BombAutoplay", ["m_startDelay"] = 0.6, ["m_hintPositions"] = hints },
-            },
-        };
-        yield return new JsonObject
-        {
-            ["name"] = "level",
-            ["components"] = new JsonArray
-            {
-                new JsonObject { ["type"] = "DestructionSystem" },
-                new JsonObject { ["type"] = "ScoreSystem" },
-                new JsonObject { ["type"] = "StateListener" },
-                new JsonObject { ["type"] = "BombButtonController" },
-                new JsonObject { ["type"] = "BlockListener" },
-                new JsonObject { ["type"] = "BlockManager" },
-                new JsonObject { ["type"] = "GKitUtils" },
-                new JsonObject { ["type"] = "GuiManager" },
-            },
-        };
-        yield return new JsonObject { ["template"] = "templates/bombs/managers", ["name"] = "explosives" };
-        yield return new JsonObject { ["template"] = "templates/camera/level_camera", ["name"] = "camera_pivot" };
-        yield return new JsonObject { ["template"] = $"templates/camera/background_{loc}", ["name"] = "background" };
-        yield return new JsonObject { ["template"] = "templates/bombs/no_create_bomb", ["name"] = "no_create_bomb" };
-        // the ground is one slab, or several with the clefts between them
-        const float far = 120f;
-        float from = -far;
-        int n = 0;
-        foreach (var (gapLeft, gapRight) in level.Gaps.OrderBy(g => g.Left).Append((far, far)))
-        {
-            yield return Ground(n == 0 ? "ground" : $"ground_{n}", from, gapLeft, loc);
-            from = gapRight;
-            n++;
+                parts.Add(Ground(n == 0 ? "ground" : $"ground_{n}", from, gapLeft, loc));
+                from = gapRight;
+                n++;
+            }
+            yield return new JsonObject { ["name"] = "level", ["children"] = parts };
         }
     }
 
+    /// <summary>
+    /// The view opens as close as the camera allows (its floor of 10), with a strip of ground at
+    /// the bottom: the framing keeps room for structures far larger than these, and a structure
+    /// should fill most of the view when the level starts.
+    /// </summary>
+    public static JsonObject CloserLook() => new()
+    {
+        ["name"] = "camera_look",
+        ["components"] = new JsonArray { new JsonObject { ["type"] = "CameraCloserLook", ["m_startZoomIn"] = 5, ["m_startGroundStrip"] = 3 } },
+    };
+
+    /// <summary>The hint spots: the designer's solution, tapped by --autoplay in order.</summary>
+    public static JsonObject Hints(Level level)
+    {
+        var hints = new JsonArray();
+        foreach (var h in level.Hints) hints.Add(SceneWriter.Vec(h.X, h.Y, 0f));
+        return new JsonObject
+        {
+            ["name"] = "hints",
+            ["components"] = new JsonArray { new JsonObject { ["type"] = "BombAutoplay", ["m_startDelay"] = 0.6, ["m_hintPositions"] = hints } },
+        };
+    }
+
+    // A piece of the location's ground, as its ground template is made, between two clefts.
     static JsonObject Ground(string name, float left, float right, string loc) => new()
     {
+        ["template"] = $"templates/level/ground_{loc}",
         ["name"] = name,
         ["position"] = SceneWriter.Vec((left + right) / 2f, -10f, 0f),
         ["scale"] = SceneWriter.Vec(right - left, 20f, 1f),
-        ["components"] = new JsonArray
-        {
-            new JsonObject { ["type"] = "MeshFilter", ["SharedMesh"] = "meshes/gui/quad" },
-            new JsonObject { ["type"] = "MeshRenderer", ["SharedMaterial"] = $"materials/backgrounds/{loc}_ground" },
-            new JsonObject { ["type"] = "BoxCollider", ["Size"] = SceneWriter.Vec(1f, 1f, 1f) },
-        },
     };
 }

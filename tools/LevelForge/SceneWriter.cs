@@ -11,8 +11,10 @@ public static class SceneWriter
     {
         var objects = new JsonArray();
         foreach (var o in LevelShell.Objects(level)) objects.Add(o);
+        objects.Add(LevelShell.CloserLook());
         objects.Add(Structure(level));
         objects.Add(Stock(level));
+        objects.Add(LevelShell.Hints(level));
         var root = new JsonObject { ["objects"] = objects };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -43,7 +43,7 @@ public static class Village
         s.JoinTouching();
         s.Roof(Metal, -7.8f, Frame.Width(5), top);
         s.JoinTouching();
-        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE);
+        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // Briefing: bomb. A brick bell tower beside the chapel; the bomb's wider blast takes the piers.
@@ -56,7 +56,7 @@ public static class Village
         s.Roof(Metal, -11.1f, Frame.Width(3), 2.75f);
         s.Cubes(Metal, 0.8f, top, 2, 1);
         s.JoinTouching();
-        return New(3, "Bell tower", s).Hint(BOMB, 0.3f, 5.8f).Hint(BOMB, -6.3f, 3.9f).Spare(DYNAMITE);
+        return New(3, "Bell tower", s).Hint(BOMB, 0.3f, 5.8f).Hint(BOMB, -6.3f, 3.9f).Spare(DYNAMITE).Spare(POWDER);
     }
 
     // A brick tower mill with timber sails; a keg in the store at its foot.

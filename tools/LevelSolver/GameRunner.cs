@@ -12,8 +12,6 @@ public sealed class GameRunner
     readonly string _gameDll;
     readonly string _work;
     int _counter;
-    internal string Work => _work;
-    internal int Next() => Interlocked.Increment(ref _counter);
 
     public GameRunner(string gameDll, string work)
     {
@@ -24,7 +22,6 @@ public sealed class GameRunner
 
     public Outcome Run(string level, string edition, int seed, IReadOnlyList<Placement> placements, int frames)
     {
-        if (!Probe.GamePlaysAttempts(_gameDll)) return Probe.Run(this, level, edition, seed, placements, frames);
         int n = Interlocked.Increment(ref _counter);
         var attemptFile = Path.Combine(_work, $"attempt_{n}.json");
         var dataDir = Path.Combine(_work, $"data_{n}");
@@ -42,7 +39,7 @@ public sealed class GameRunner
         }
     }
 
-    internal string RunGame(params string[] args)
+    string RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(_gameDll);

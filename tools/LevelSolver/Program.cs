@@ -101,6 +101,12 @@ try
         var result = search.Solve(level);
         // the kept attempt is run once more at full length, so the file's line is the replay's line
         var final = search.RunAll(level.Name, result.Best, frames);
+        // kept as a run that stops a second after the level's finish, so replaying it is quick
+        if (final.Completed && final.FinishFrame > 0 && final.FinishFrame + 60 < frames)
+        {
+            var shorter = search.RunAll(level.Name, result.Best, final.FinishFrame + 60);
+            if (shorter.Completed && shorter.Stars == final.Stars) final = shorter;
+        }
         bar.FinishLevel(search.Budget - (bar.Done - before));
         if (!dry && final.Completed)
         {

@@ -49,6 +49,7 @@ public sealed class Search
             runs++;
         }
         var elite = scored.OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
+        frames = Shortened(frames, scored);
 
         float sigma = MathF.Max(area.Width, area.Height) * 0.12f;
         for (int g = 0; g < _settings.Generations; g++)
@@ -64,10 +65,23 @@ public sealed class Search
             var next = Evaluate(level.Name, children, frames);
             runs += next.Count;
             elite = elite.Concat(next).OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
+            frames = Shortened(frames, next);
             sigma *= 0.8f;
         }
         var best = elite[0];
         return new SearchResult(best.Placements, best.Outcome, _settings.RandomAttempts, randomCompleted, runs);
+    }
+
+    /// <summary>
+    /// Once attempts have finished, later runs need last only a little past the latest finish seen:
+    /// most of a run's cost is the settling after the blasts, and a run cut short is simply not a win.
+    /// </summary>
+    static int Shortened(int frames, List<(Placement[] Placements, Outcome Outcome)> seen)
+    {
+        int latest = -1;
+        foreach (var s in seen)
+            if (s.Outcome.Completed) latest = Math.Max(latest, s.Outcome.FinishFrame);
+        return latest < 0 ? frames : Math.Min(frames, latest + 300);
     }
 
     /// <summary>The attempt run in every edition the level belongs to; it counts as its worst run.</summary>
