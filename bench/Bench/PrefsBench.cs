@@ -86,7 +86,8 @@ public sealed class PrefsBench : IBenchmark
         Console.WriteLine($"prefs: lock gone, reopen, write and quit {after.Elapsed.TotalMilliseconds:F1} ms");
     }
 
-    static Microsoft.Data.Sqlite.SqliteConnection Hold(string file, params string[] statements)
+    /// <summary>Another program's connection to the file, holding what the statements took until it is disposed.</summary>
+    internal static Microsoft.Data.Sqlite.SqliteConnection Hold(string file, params string[] statements)
     {
         var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
         holder.Open();

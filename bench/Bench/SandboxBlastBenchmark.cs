@@ -141,18 +141,20 @@ public sealed class SandboxBlastBenchmark : IBenchmark
     {
         var collecting = new List<double>();
         var others = new List<double>();
+        var fullAt = new List<string>();
         int full = 0;
         for (int i = 0; i < frames; i++)
         {
             (rec.FrameCounts[i] % 30 == 0 ? collecting : others).Add(rec.Times[i]);
             full += rec.FullCollections[i];
+            if (rec.FullCollections[i] > 0) fullAt.Add(string.Format(CultureInfo.InvariantCulture, "#{0} {1:F2} ms", rec.FrameCounts[i], rec.Times[i]));
         }
         collecting.Sort();
         others.Sort();
         return string.Format(CultureInfo.InvariantCulture,
-            "collection frames (every 30th, {0} of them): p50 {1:F3} ms, max {2:F3} ms; other frames p50 {3:F3} ms; full collections during the run: {4}",
+            "collection frames (every 30th, {0} of them): p50 {1:F3} ms, max {2:F3} ms; other frames p50 {3:F3} ms; full collections during the run: {4} {5}",
             collecting.Count, FrameRecording.Percentile(collecting.ToArray(), 0.5), collecting.Count > 0 ? collecting[^1] : 0,
-            FrameRecording.Percentile(others.ToArray(), 0.5), full);
+            FrameRecording.Percentile(others.ToArray(), 0.5), full, fullAt.Count > 0 ? "(" + string.Join(", ", fullAt) + ")" : "");
     }
 
     /// <summary>

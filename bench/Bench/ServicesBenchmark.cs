@@ -45,7 +45,33 @@ public sealed class ServicesBenchmark : IBenchmark
 
         Runtime.Reset();
         AppOptions.Current = new AppOptions();
+        Locked(dir);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>What the game waits on the service's own file while another program holds it: a record during play, the pause, the quit.</summary>
+    static void Locked(string dir)
+    {
+        using (var first = GameServiceStore.Open(dir)) first.unlock("warm", DateTime.Now);
+        var store = GameServiceStore.Open(dir);
+        using (PrefsBench.Hold(Path.Combine(dir, GameServiceStore.FileName), "BEGIN IMMEDIATE"))
+        {
+            double worst = 0;
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 100; i++)
+            {
+                var one = System.Diagnostics.Stopwatch.StartNew();
+                store.submit("board", i, DateTime.Now);
+                worst = Math.Max(worst, one.Elapsed.TotalMilliseconds);
+            }
+            Console.WriteLine($"services locked: a score while another program writes {sw.Elapsed.TotalMilliseconds * 10:F0} us each, worst {worst:F1} ms; {store.PendingChanges} waiting");
+            sw.Restart();
+            store.Save();
+            Console.WriteLine($"services locked: pause (tries again) {sw.Elapsed.TotalMilliseconds:F1} ms");
+            sw.Restart();
+            store.Shutdown(GameServiceStore.QuitWaitMs);
+            Console.WriteLine($"services locked: quit with the lock still held {sw.Elapsed.TotalMilliseconds:F0} ms");
+        }
     }
 
     static void Report(string what, HeadlessHost host, int frames = Frames)

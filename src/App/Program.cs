@@ -76,7 +76,11 @@ public static class Program
             if (!OpenFirstScene(options.Scene)) return 1;
             try
             {
-                host.Step(options.Frames ?? 1);
+                if (options.Frames is int frames) host.Step(frames);
+                else if (options.Placements != null)
+                    // An attempt played without a frame count runs until its level has finished.
+                    host.StepUntil(Crashvale.Game.AttemptTracker.levelFinished, AttemptFrameLimit);
+                else host.Step(Input.Script != null ? Input.Script.LastFrame + 2 : 1);
             }
             catch (SceneLoadException e)
             {
@@ -128,6 +132,9 @@ public static class Program
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
         return 0;
     }
+
+    /// <summary>Two minutes of play: longer than any level takes to settle and finish.</summary>
+    const int AttemptFrameLimit = 7200;
 
     static void ReadPlayFiles(AppOptions options)
     {

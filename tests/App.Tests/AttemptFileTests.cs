@@ -36,6 +36,18 @@ public class AttemptFileTests : ProgramWorld
         Assert.Equal(recorded.Out, json.RootElement.GetProperty("report").GetString() + "\n");
     }
 
+    [Fact]
+    public void Without_a_frame_count_an_attempt_plays_until_its_level_has_finished()
+    {
+        var file = File_("sandbox.json");
+        Assert.Equal(0, Run("--headless", "--scene", "sandbox_level", "--autoplay", "--record", file, "--frames", "900").Status);
+
+        var (status, output, _) = Run("--headless", "--placements", file, "--report");
+        Assert.Equal(0, status);
+        Assert.Contains(" finished=true ", output);
+        Assert.True(Time.FrameCount < 900, $"{Time.FrameCount} frames");
+    }
+
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
         // case, the file's text, what the message says after the file's name

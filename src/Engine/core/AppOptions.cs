@@ -58,7 +58,9 @@ public sealed class AppOptions
         "  --data-dir DIR         folder for saved progress and settings\n" +
         "  --seed N               seed for the game's random numbers\n" +
         "  --headless             run without a window or sound, on the fixed clock\n" +
-        "                         (one frame unless --frames says more)\n" +
+        "                         (one frame unless --frames says more; with --input\n" +
+        "                         to the timeline's end, with --placements until the\n" +
+        "                         level finishes)\n" +
         "  --frames N             stop after N frames\n" +
         "  --screenshot FILE.png  save the last frame drawn (window only)\n" +
         "  --frame-times FILE     write each frame's update and drawing time in ms,\n" +

@@ -74,7 +74,14 @@ public static class Time
 
     internal static void EndFrame() { }
 
-    internal static void MarkLevelLoaded() => _levelLoadTime = _time;
+    internal static void MarkLevelLoaded()
+    {
+        _levelLoadTime = _time;
+        // A scene starts on a whole physics step, whatever the frames before it left over, so it
+        // runs the same after the menus as when it is the first scene of a run.
+        _accumulator = 0;
+        _fixedTime = _time;
+    }
 
     internal static void Reset()
     {

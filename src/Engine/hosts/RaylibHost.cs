@@ -17,6 +17,7 @@ public sealed class RaylibHost
     readonly OverlayDrawer _overlay = new();
     readonly PauseSignal _pause = new();
     readonly SceneTextureWarmup _warmup = new();
+    readonly DiagnosticsLine _diagnostics = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     int _fps;
     bool _fullscreen;
@@ -85,10 +86,13 @@ public sealed class RaylibHost
                 _scene.Draw(cam);
                 _overlay.Draw(h);
                 Overlay.Clear();
+                _diagnostics.Draw(_scene);
                 Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
-                log?.Add((_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+                double workMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+                log?.Add(workMs);
+                _diagnostics.Count(workMs);
                 // A frame rate of 0 or less asks for no cap (as the engine the game was written for reads it).
                 if (Application.TargetFrameRate > 0) Pace(start);
             }

@@ -6,34 +6,48 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// Draws the world for the window host through rlgl: triangles with texture coordinates and
-/// colours under an orthographic projection matching the camera, in the order of
-/// <see cref="DrawList"/>, alpha-blended, without a depth buffer or face culling.
+/// colours under an orthographic projection matching the camera, in two passes over the
+/// <see cref="DrawList"/> (see <see cref="DrawPasses"/>): solid pieces nearest first with depth and
+/// without blending, then the rest in the list's order, alpha-blended and depth-tested. Faces turned
+/// away from the camera are left out.
 /// </summary>
 internal sealed class SceneDrawer
 {
     readonly DrawList _list = new();
+    readonly DrawPasses _passes = new();
+    uint _lastTexture;
 
-    /// <summary>Batches sent in the last frame (texture changes), for the diagnostics line.</summary>
+    /// <summary>Batches sent in the last frame (texture or pass changes), for the diagnostics line.</summary>
     public int LastBatches { get; private set; }
+
+    /// <summary>Items of the draw list in the last frame.</summary>
+    public int LastItems { get; private set; }
+
+    /// <summary>Pieces drawn solid (no blending, hiding what is behind) in the last frame.</summary>
+    public int LastSolid { get; private set; }
 
     public void Draw(Camera? camera)
     {
         if (camera == null) return;
         _list.Build(camera);
-        LastBatches = _list.CountBatches();
+        _passes.Build(_list);
+        LastItems = _list.Count;
+        LastSolid = _passes.Solid.Count;
+        LastBatches = 0;
 
         Rlgl.DrawRenderBatchActive();
         // GL viewports count from the lower left, as the camera's pixel rect does.
         var px = camera.PixelRect;
         bool partial = px.x != 0f || px.y != 0f || camera.PixelWidth != Screen.Width || camera.PixelHeight != Screen.Height;
         if (partial) Rlgl.Viewport((int)px.x, (int)px.y, camera.PixelWidth, camera.PixelHeight);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         float halfH = camera.OrthographicSize, halfW = halfH * camera.Aspect;
-        Rlgl.Ortho(-halfW, halfW, -halfH, halfH, -100000, 100000);
+        // Pieces sit at their item's place in the list, a unit apart, later ones nearer: a depth
+        // range of just the list's length keeps them apart even in a 16-bit depth buffer.
+        Rlgl.Ortho(-halfW, halfW, -halfH, halfH, -(_list.Count + 1), 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -41,16 +55,16 @@ internal sealed class SceneDrawer
         // Vertices go to the GPU in camera space: world transform, then the camera's inverse.
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.Transform.Position), out var view);
 
-        for (int i = 0; i < _list.Count; i++)
-        {
-            var item = _list[i];
-            uint tex = GpuTextures.Id(item.Texture);
-            if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view, tex);
-            else if (item.Renderer is SpriteRenderer sr) DrawSprite(sr, view, tex);
-            else if (item.Particles != null) DrawParticles(item.Particles, view, tex);
-        }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        // The depth buffer was cleared with the colour; depth only sorts, the list's order decides.
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        DrawPass(_passes.Solid, view);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawPass(_passes.Blended, view);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         if (partial) Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
 
         // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.
@@ -61,7 +75,27 @@ internal sealed class SceneDrawer
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    static void DrawMesh(MeshRenderer r, Matrix4x4 view, uint texture)
+    void DrawPass(List<DrawPiece> pieces, Matrix4x4 view)
+    {
+        _lastTexture = uint.MaxValue;
+        for (int i = 0; i < pieces.Count; i++) DrawPiece(pieces[i], view);
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawPiece(DrawPiece piece, Matrix4x4 view)
+    {
+        var item = _list[piece.Item];
+        uint tex = GpuTextures.Id(item.Texture);
+        if (tex != _lastTexture) LastBatches++;
+        _lastTexture = tex;
+        float depth = piece.Item;
+        if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view, tex, depth, piece);
+        else if (item.Renderer is SpriteRenderer sr) DrawSprite(sr, view, tex, depth);
+        else if (item.Particles != null) DrawParticles(item.Particles, view, tex, depth);
+    }
+
+    static void DrawMesh(MeshRenderer r, Matrix4x4 view, uint texture, float depth, DrawPiece piece)
     {
         var mesh = r.DrawnMesh;
         if (mesh == null) return;
@@ -75,15 +109,35 @@ internal sealed class SceneDrawer
         var colors = mesh.Colors;
         var tris = mesh.Triangles;
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
+        // A band of a layer quad: its corners slide along the quad's sides to the band's heights.
+        LayerQuad quad = default;
+        bool band = piece.Band && LayerQuad.TryRead(mesh, m, r.DrawTexture, out quad);
 
-        void Emit(int v, Vector3 p)
+        void Fetch(int v, out Vector3 local, out Vector2 tc, out EngineColor c)
         {
-            var c = hasColors ? colors[v] * tint : tint;
+            if (!band)
+            {
+                local = verts[v];
+                tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
+                c = hasColors ? colors[v] * tint : tint;
+                return;
+            }
+            int across = quad.Across(v);
+            bool high = quad.OnHighV(v);
+            int lowSide = high ? across : v, highSide = high ? v : across;
+            float height = high ? piece.V1 : piece.V0;
+            float t = quad.Along(height);
+            local = Vector3.Lerp(verts[lowSide], verts[highSide], t);
+            tc = new Vector2(uv[v].X, height);
+            c = (hasColors ? EngineColor.Lerp(colors[lowSide], colors[highSide], t) : EngineColor.White) * tint;
+        }
+
+        void Emit(Vector3 p, Vector2 tc, EngineColor c)
+        {
             var (cr, cg, cb, ca) = c.ToBytes();
             Rlgl.Color4ub(cr, cg, cb, ca);
-            var tc = hasUv ? uv[v] * uvScale + uvOffset : Vector2.Zero;
             Rlgl.TexCoord2f(tc.X, tc.Y);
-            Rlgl.Vertex3f(p.X, p.Y, 0f);
+            Rlgl.Vertex3f(p.X, p.Y, depth);
         }
 
         // Faces are wound clockwise as the camera sees them. Faces turned away are the backs of
@@ -98,13 +152,16 @@ internal sealed class SceneDrawer
         {
             // Vertices replaced by fewer after the triangles were set: skip what points past them.
             if ((uint)tris[t] >= count || (uint)tris[t + 1] >= count || (uint)tris[t + 2] >= count) continue;
-            var p0 = Vector3.Transform(verts[tris[t]], toCamera);
-            var p1 = Vector3.Transform(verts[tris[t + 1]], toCamera);
-            var p2 = Vector3.Transform(verts[tris[t + 2]], toCamera);
+            Fetch(tris[t], out var l0, out var t0, out var c0);
+            Fetch(tris[t + 1], out var l1, out var t1, out var c1);
+            Fetch(tris[t + 2], out var l2, out var t2, out var c2);
+            var p0 = Vector3.Transform(l0, toCamera);
+            var p1 = Vector3.Transform(l1, toCamera);
+            var p2 = Vector3.Transform(l2, toCamera);
             if (FacesAway(p0, p1, p2, mirrored)) continue;
-            Emit(tris[t], p0);
-            Emit(tris[t + 1], p1);
-            Emit(tris[t + 2], p2);
+            Emit(p0, t0, c0);
+            Emit(p1, t1, c1);
+            Emit(p2, t2, c2);
         }
         Rlgl.End();
     }
@@ -119,29 +176,29 @@ internal sealed class SceneDrawer
         return mirrored ? cross < 0f : cross > 0f;
     }
 
-    static void DrawSprite(SpriteRenderer r, Matrix4x4 view, uint texture)
+    static void DrawSprite(SpriteRenderer r, Matrix4x4 view, uint texture, float depth)
     {
         var size = r.Size * 0.5f;
         var m = r.Transform.LocalToWorldMatrix * view;
         var (cr, cg, cb, ca) = r.DrawColor.ToBytes();
         float u0 = r.FlipX ? 1 : 0, u1 = 1 - u0, v0 = r.FlipY ? 1 : 0, v1 = 1 - v0;
         BeginDraw(DrawMode.Quads, texture);
-        SpriteCorner(m, -size.X, -size.Y, u0, v0, cr, cg, cb, ca);
-        SpriteCorner(m, size.X, -size.Y, u1, v0, cr, cg, cb, ca);
-        SpriteCorner(m, size.X, size.Y, u1, v1, cr, cg, cb, ca);
-        SpriteCorner(m, -size.X, size.Y, u0, v1, cr, cg, cb, ca);
+        SpriteCorner(m, -size.X, -size.Y, u0, v0, cr, cg, cb, ca, depth);
+        SpriteCorner(m, size.X, -size.Y, u1, v0, cr, cg, cb, ca, depth);
+        SpriteCorner(m, size.X, size.Y, u1, v1, cr, cg, cb, ca, depth);
+        SpriteCorner(m, -size.X, size.Y, u0, v1, cr, cg, cb, ca, depth);
         Rlgl.End();
     }
 
-    static void SpriteCorner(Matrix4x4 m, float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    static void SpriteCorner(Matrix4x4 m, float x, float y, float u, float v, byte r, byte g, byte b, byte a, float depth)
     {
         var p = Vector3.Transform(new Vector3(x, y, 0f), m);
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, 0f);
+        Rlgl.Vertex3f(p.X, p.Y, depth);
     }
 
-    static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture)
+    static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture, float depth)
     {
         BeginDraw(DrawMode.Quads, texture);
         int n = ps.ParticleCount;
@@ -154,10 +211,10 @@ internal sealed class SceneDrawer
             float rad = rotation * Mathf.Deg2Rad;
             float cos = MathF.Cos(rad) * h, sin = MathF.Sin(rad) * h;
             // Corners of a turned square, counter-clockwise from the lower left.
-            Corner(c, -cos + sin, -sin - cos, 0, 0, cr, cg, cb, ca);
-            Corner(c, cos + sin, sin - cos, 1, 0, cr, cg, cb, ca);
-            Corner(c, cos - sin, sin + cos, 1, 1, cr, cg, cb, ca);
-            Corner(c, -cos - sin, -sin + cos, 0, 1, cr, cg, cb, ca);
+            Corner(c, -cos + sin, -sin - cos, 0, 0, cr, cg, cb, ca, depth);
+            Corner(c, cos + sin, sin - cos, 1, 0, cr, cg, cb, ca, depth);
+            Corner(c, cos - sin, sin + cos, 1, 1, cr, cg, cb, ca, depth);
+            Corner(c, -cos - sin, -sin + cos, 0, 1, cr, cg, cb, ca, depth);
         }
         Rlgl.End();
     }
@@ -175,10 +232,10 @@ internal sealed class SceneDrawer
         Rlgl.SetTexture(texture);
     }
 
-    static void Corner(Vector3 c, float dx, float dy, float u, float v, byte r, byte g, byte b, byte a)
+    static void Corner(Vector3 c, float dx, float dy, float u, float v, byte r, byte g, byte b, byte a, float depth)
     {
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(c.X + dx, c.Y + dy, 0f);
+        Rlgl.Vertex3f(c.X + dx, c.Y + dy, depth);
     }
 }

@@ -23,6 +23,9 @@ public sealed class AttemptTracker
     bool m_written;
     readonly List<int> m_boomFrames = new();
 
+    /// <summary>The level of the scene has reached its finish window (a headless run of an attempt stops there).</summary>
+    public static bool levelFinished() => StateListener.getInstance()?.getState() == StateListener.State.LEVEL_FINISH;
+
     /// <summary>Whether an attempt file drives this level (the briefing and autoplay stay out of its way).</summary>
     public bool isPlaying => m_playing != null;
 

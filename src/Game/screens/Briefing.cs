@@ -94,7 +94,12 @@ public class Briefing : Component
         m_briefingGuiElement = m_briefingGO.GetComponent<GuiElement>();
         if (m_briefingGuiElement != null)
         {
+            var scale = m_briefingGO.Transform.LocalScale;
             gui.addElement(m_briefingGuiElement, true);
+            // Under the interface's pivot at its own size, as the rest of the interface: the pivot
+            // has already followed the camera's framing, which a kept world size would undo.
+            m_briefingGO.Transform.LocalScale = scale;
+            m_briefingGuiElement.removed();
             m_briefingGuiElement.activate(false, true, true);
         }
         m_moveControllerBombButtons = gui.getElement(HudNames.BombButtons)?.m_moveController;

@@ -72,11 +72,7 @@ public class FinalInputListener : Component
         switch (element.m_buttonComponent.m_type)
         {
             case ButtonType.GET_FULL:
-                if (level == null) break;
-                string link = level.m_isAmazonVersion ? level.m_amazonGetFullLink
-                    : level.m_isGalaxyAppsVersion ? level.m_samsungGetFullLink
-                    : level.m_androidGetFullLink;
-                if (link.Length > 0) Application.OpenURL(link);
+                if (level != null) StoreLinks.openGetFull(level);
                 break;
             case ButtonType.PLAY:
                 level?.loadNotLevel(LevelSystem.State.LOAD_MAIN_MENU, 8f, true);

@@ -126,7 +126,9 @@ public partial class InputListener
     {
         if (m_loadType == LoadType.NONE) return;
         var sound = SoundManager.getInstance();
-        if (sound != null && sound.getStateMuteMusic() != SoundManager.StateMuteMusic.DISABLED) return;
+        // Without music (a scene with none, or one that failed to load) no fade can run, and none
+        // can end: the muting state would hold the player in the level for ever.
+        if (sound != null && sound.musicSource != null && sound.getStateMuteMusic() != SoundManager.StateMuteMusic.DISABLED) return;
         switch (m_loadType)
         {
             case LoadType.NEXT_LEVEL:

@@ -109,7 +109,9 @@ public partial class InputListener : Component
         if (m_isTouch) inputIOS();
         else inputPC();
 
-        if (Input.GetKeyDown(KeyCode.Delete))
+        // The testers' key that wipes every achievement: on a desktop keyboard Delete alone is too
+        // easy to hit by mistake, so it takes Ctrl and Shift with it.
+        if (Input.GetKeyDown(KeyCode.Delete) && held(KeyCode.LeftControl, KeyCode.RightControl) && held(KeyCode.LeftShift, KeyCode.RightShift))
         {
             SaveSystem.getInstance()?.resetAchievements();
             m_levelSystem?.clearHighScoreCurrentLevel();
@@ -136,17 +138,27 @@ public partial class InputListener : Component
 
     BombAutoplay? m_autoplay;
 
-    /// <summary>Desktop shortcuts: 1, 2 and 3 pick dynamite, bomb or powder (when in stock), Space is BOOM.</summary>
+    /// <summary>
+    /// Desktop shortcuts, each the press of its button: 1, 2 and 3 pick dynamite, bomb or powder
+    /// (when in stock and the button takes presses, so the tutorial's steps follow them too), Space is BOOM.
+    /// </summary>
     void hotkeys()
     {
         var bombs = m_bombManager;
-        if (bombs == null || (bombs.m_isCreateBomb == false)) return;
+        var gui = m_guiManager;
+        if (bombs == null) return;
         for (int i = 0; i < KindKeys.Length; i++)
-            if (Input.GetKeyDown(KindKeys[i]) && bombs.getCount(Kinds[i]) > 0) selectKind(Kinds[i]);
+        {
+            if (!Input.GetKeyDown(KindKeys[i]) || bombs.getCount(Kinds[i]) == 0) continue;
+            var button = BombButtonController.getInstance()?.getMenu()?.getButton(BombListener.buttonTypeOf(Kinds[i]))?.m_button;
+            if (button != null && !button.m_isEnableFeedback) continue;
+            selectKind(Kinds[i]);
+            if (button?.m_guiElement != null) onGuiElementUp(button.m_guiElement);
+        }
         if (!Input.GetKeyDown(KeyCode.Space)) return;
-        var boom = m_guiManager?.getElement(HudNames.Boom);
+        var boom = gui?.getElement(HudNames.Boom);
         if (boom == null) pressBoom(null);
-        else if (boom.m_enabled) pressBoom(boom.m_buttonComponent);
+        else if (boom.m_enabled) onGuiElementUp(boom);
     }
 
     static readonly KeyCode[] KindKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3 };
@@ -158,6 +170,8 @@ public partial class InputListener : Component
         if (m_autoplay == null || !m_autoplay.Alive()) m_autoplay = SceneObject.FindObjectOfType<BombAutoplay>();
         m_autoplay?.step();
     }
+
+    static bool held(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b);
 
     bool isPlay() => m_stateListener == null ? true : m_stateListener.isPlay();
 
@@ -249,9 +263,11 @@ public partial class InputListener : Component
         var camera = Camera.Main;
         if (camera == null) return false;
         var world = isWorldPoint ? point : camera.ScreenToWorldPoint(point);
-        // Refused taps are part of the attempt too: a replay refuses them the same way.
-        m_attempt.placed(kind, world);
-        return bombs.createBombAt(new Vector3(world.X, world.Y, 0f));
+        bool placed = bombs.createBombAt(new Vector3(world.X, world.Y, 0f));
+        // Refused taps are part of the attempt too: a replay refuses them the same way. Not those
+        // the tutorial held back, though: an attempt plays without the tutorial, and would place them.
+        if (placed || bombs.m_isCreateBomb) m_attempt.placed(kind, world);
+        return placed;
     }
 
     /// <summary>Makes a kind current as its menu button would (the highlight frame follows).</summary>

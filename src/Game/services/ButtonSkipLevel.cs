@@ -154,13 +154,6 @@ public class ButtonSkipLevel : Component
         if (renderer != null) renderer.Material.Color = enabled ? Color.White : m_backgroundDisableColor;
         target.Layer = enabled ? ButtonLayer : 0;
         if (!enabled) m_button?.ResetState();
-        try
-        {
-            m_textArea?.setColor(enabled ? m_textNormalColor : m_textDisableColor);
-        }
-        catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
-        {
-            // The label is decoration; a broken one must not keep the button from working.
-        }
+        if (m_textArea.Alive()) m_textArea!.setColor(enabled ? m_textNormalColor : m_textDisableColor);
     }
 }

@@ -48,12 +48,30 @@ public sealed class LocalGameService : Component
     public bool PopupsEnabled { get; private set; }
     public string PopupLocation { get; private set; } = "";
 
-    protected override void Awake() => m_signedIn = PlayerPrefs.GetInt(SignedInKey, 1) == 1;
+    protected override void Awake()
+    {
+        m_signedIn = PlayerPrefs.GetInt(SignedInKey, 1) == 1;
+        // Opened as the game starts, where the first read may wait a little for another program's
+        // lock; the first achievement or score of a level then waits only as long as any write.
+        _ = store;
+    }
 
     protected override void OnDestroy()
     {
         Input.Uncover(this);
         m_store?.Dispose();
+        m_store = null;
+    }
+
+    // What the file would not take during play gets its chance again when the game is put away.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) m_store?.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        m_store?.Shutdown(GameServiceStore.QuitWaitMs);
         m_store = null;
     }
 

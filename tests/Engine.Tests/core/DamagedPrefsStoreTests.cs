@@ -42,6 +42,17 @@ public class DamagedPrefsStoreTests : TestWorld
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>Another program's connection, holding the lock <paramref name="sql"/> takes until it is closed.</summary>
+    SqliteConnection Hold(string sql)
+    {
+        var holder = new SqliteConnection(Connection + ";Default Timeout=1");
+        holder.Open();
+        using var cmd = holder.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+        return holder;
+    }
+
     /// <summary>The player's progress as a previous run left it: written through the game, then closed cleanly.</summary>
     void SavedProgress()
     {
@@ -147,13 +158,7 @@ public class DamagedPrefsStoreTests : TestWorld
     {
         SavedProgress();
         // Another program takes the store for itself: in exclusive locking mode nobody else may even read.
-        using var holder = new SqliteConnection(Connection + ";Default Timeout=1");
-        holder.Open();
-        using (var cmd = holder.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'x'";
-            cmd.ExecuteNonQuery();
-        }
+        using var holder = Hold("PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'x'");
 
         Application.SetPersistentDataPath(_dir);
         AssertProgressKept();
@@ -174,13 +179,7 @@ public class DamagedPrefsStoreTests : TestWorld
     public void AStoreThatIsLockedForWritingOnlyKeepsItsRowsAndTheNewOnes()
     {
         SavedProgress();
-        using var holder = new SqliteConnection(Connection + ";Default Timeout=1");
-        holder.Open();
-        using (var cmd = holder.CreateCommand())
-        {
-            cmd.CommandText = "BEGIN IMMEDIATE";
-            cmd.ExecuteNonQuery();
-        }
+        using var holder = Hold("BEGIN IMMEDIATE");
         Application.SetPersistentDataPath(_dir);
         AssertProgressKept();
         PlayerPrefs.SetInt("numBriefingComplete", 1);

@@ -76,6 +76,25 @@ public class SandboxLevelTests : TestWorld
     }
 
     [Fact]
+    public void Where_the_blast_breaks_the_structure_the_player_reads_what_each_part_was_worth()
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--autoplay" });
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var popups = AddScoreShow.getInstance();
+        Assert.NotNull(popups);
+        int most = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            Host.Step();
+            most = Math.Max(most, popups!.pointsOnScreen());
+        }
+        Assert.True(DemolitionCounters.m_blocksFractured > 0);
+        Assert.True(most > 0, "no point pop-up rose from the rubble");
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
     public void Without_the_option_the_sandbox_waits_for_the_player()
     {
         AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
@@ -272,17 +291,22 @@ public class SandboxLevelTests : TestWorld
         }
     }
 
+    /// <summary>The sandbox as the player finds it, waiting, with its managers and its one bonus box.</summary>
+    (BombManager bombs, BlockManager blocks, BonusBox box) SandboxWithItsBonusBox()
+    {
+        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(2);
+        var blocks = BlockManager.getInstance()!;
+        return (BombManager.getInstance()!, blocks, Assert.Single(blocks.m_bonusBoxes));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_bonus_box_gives_its_charge_only_when_its_icon_reaches_the_explosive_menu(bool byBlast)
     {
-        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
-        SceneManager.LoadSceneNow("sandbox_level");
-        Host.Step(2);
-        var bombs = BombManager.getInstance()!;
-        var blocks = BlockManager.getInstance()!;
-        var box = Assert.Single(blocks.m_bonusBoxes);
+        var (bombs, blocks, box) = SandboxWithItsBonusBox();
         int stock = bombs.getCount(box.m_bombType);
         if (byBlast) box.GetComponent<DynamicMassController>()!.start(1f);
 
@@ -320,12 +344,7 @@ public class SandboxLevelTests : TestWorld
     [Fact]
     public void A_bonus_icon_destroyed_in_flight_still_brings_its_charge_and_lets_the_level_finish()
     {
-        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
-        SceneManager.LoadSceneNow("sandbox_level");
-        Host.Step(2);
-        var bombs = BombManager.getInstance()!;
-        var blocks = BlockManager.getInstance()!;
-        var box = Assert.Single(blocks.m_bonusBoxes);
+        var (bombs, blocks, box) = SandboxWithItsBonusBox();
         int stock = bombs.getRealBombCount();
         box.GetComponent<DamageController>()!.fracture(new DamageController.DamageInfo(false, Vector3.Zero));
         Assert.True(Host.StepUntil(() => box.getStateAnim() == BonusBox.StateAnim.MOVE_TO_BUTTON, 60));
@@ -342,12 +361,7 @@ public class SandboxLevelTests : TestWorld
     [Fact]
     public void A_bonus_box_that_falls_out_of_the_level_unbroken_gives_nothing()
     {
-        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
-        SceneManager.LoadSceneNow("sandbox_level");
-        Host.Step(2);
-        var bombs = BombManager.getInstance()!;
-        var blocks = BlockManager.getInstance()!;
-        var box = Assert.Single(blocks.m_bonusBoxes);
+        var (bombs, blocks, box) = SandboxWithItsBonusBox();
         int stock = bombs.getRealBombCount();
 
         box.Transform.Position = new Vector3(60f, blocks.getDeactivationBodyPos() - 1f, 0f);

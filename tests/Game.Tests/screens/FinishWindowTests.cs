@@ -135,4 +135,23 @@ public class FinishWindowTests : LevelWorld
         Assert.Contains(Player.m_soundCompleted!.m_audioSource!, sound.m_soundSourceReduction);
         Assert.False(Window.getChild("new_high_score")!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Next_level_from_the_window_waits_for_the_music_to_come_back_and_loads_the_next_level()
+    {
+        Finish(95, 500);
+        // The level's music, ducked under the jingle as the window did it.
+        var sound = SoundManager.getInstance()!;
+        sound.loadMusic(TemplateSource.Loader("templates/music/village")!);
+        sound.quietMusic(true, 0f);
+        Host.Step(30);
+        Click(ScreenOf("next_level"));
+        Assert.Equal(InputListener.LoadType.NEXT_LEVEL, InputListener.getInstance()!.getLoadState());
+        Assert.NotEqual(SoundManager.StateMuteMusic.DISABLED, sound.getStateMuteMusic());
+
+        bool loaded = Host.StepUntil(() => SceneManager.ActiveSceneName == "village_level_02", 900);
+        Assert.True(loaded, $"{SceneManager.ActiveSceneName} {LevelSystem.getInstance()!.getState()} {InputListener.getInstance()?.getLoadState()} {sound.getStateMuteMusic()} {Log.Lines.LastOrDefault()}");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
 }

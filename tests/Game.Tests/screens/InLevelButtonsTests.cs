@@ -120,6 +120,7 @@ public class InLevelButtonsTests : LevelWorld
         Open();
         var sound = SoundManager.getInstance()!;
         var levels = LevelSystem.getInstance()!;
+        sound.loadMusic(TemplateSource.Loader("templates/music/village")!);
         sound.m_stateMuteMusic = SoundManager.StateMuteMusic.REDUCTION;
         Input_.onGuiElementUp(GuiManager.getInstance()!.getElement(element)!);
         Assert.Equal(load, Input_.getLoadState());
@@ -145,6 +146,18 @@ public class InLevelButtonsTests : LevelWorld
     }
 
     [Fact]
+    public void Without_music_no_fade_can_hold_a_way_out_back()
+    {
+        Open();
+        var sound = SoundManager.getInstance()!;
+        Assert.Null(sound.musicSource);
+        sound.m_stateMuteMusic = SoundManager.StateMuteMusic.INCREASE;
+        Input_.onGuiElementUp(GuiManager.getInstance()!.getElement("next_level")!);
+        Host.Step();
+        Assert.Equal(LevelSystem.State.LOAD_NEXT_LEVEL, LevelSystem.getInstance()!.getState());
+    }
+
+    [Fact]
     public void The_hud_restart_is_ignored_while_paused_but_the_pause_menu_restart_is_not()
     {
         Open();
@@ -165,5 +178,67 @@ public class InLevelButtonsTests : LevelWorld
         Click(ScreenOf(wall));
         Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
         Assert.True(GuiManager.getInstance()!.getElement(BombListener.NoCreateBombElement)!.GetComponent<Renderer>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ctrl_shift_delete_wipes_the_achievements_and_the_level_s_best_in_memory_delete_alone_does_nothing(bool withModifiers)
+    {
+        Open();
+        var levels = LevelSystem.getInstance()!;
+        levels.findLevelInfo("village_level_01");
+        levels.getCurrentLevelInfo()!.m_highScore = 700;
+        var data = AchievementData.getInstance();
+        data.setData(data.m_explodeBombIndex, 40);
+
+        if (withModifiers)
+        {
+            Host.Key(KeyCode.LeftControl, true);
+            Host.Key(KeyCode.RightShift, true);
+        }
+        Host.Tap(KeyCode.Delete);
+
+        Assert.Equal(withModifiers ? 0 : 700, levels.getCurrentLevelInfo()!.m_highScore);
+        Assert.Equal(withModifiers ? 0 : 40, data.getCountFromData(data.m_explodeBombIndex));
+    }
+
+    [Fact]
+    public void The_pause_menu_s_hints_toggle_is_stored_as_shown_or_hidden()
+    {
+        Open();
+        StateListener.getInstance()!.pause();
+        Host.Step(30);
+        Click(ScreenOf("but_pause_option"));
+        int first = PlayerPrefs.GetInt(InputListener.PauseOptionKey, -1);
+        Click(ScreenOf("but_pause_option"));
+        int second = PlayerPrefs.GetInt(InputListener.PauseOptionKey, -1);
+
+        Assert.Equal(new[] { 0, 1 }, new[] { first, second }.OrderBy(v => v).ToArray());
+        var sign = GuiManager.getInstance()!.getElement("but_pause_option")!.m_buttonComponent!;
+        Assert.Equal(second == 1, sign.m_isEnabledSign);
+    }
+
+    [Fact]
+    public void The_hud_restart_reloads_the_level_with_its_framing_and_a_full_stock()
+    {
+        Open();
+        Place(BombType.DYNAMITE, 0);
+        var framing = Camera.Main!.Transform.Position;
+        float size = Camera.Main.OrthographicSize;
+        var first = Input_;
+
+        Click(ScreenOf("but_restart"));
+        Assert.True(Host.StepUntil(() => InputListener.getInstance() is { } now && now != first && now.Enabled
+            && LevelSystem.getInstance()!.getState() == LevelSystem.State.INACTION, 900));
+        Host.Step(5);
+
+        Assert.Equal(3, Bombs.getCount(BombType.DYNAMITE));
+        Assert.Equal(StateListener.State.PLAY, StateListener.getInstance()!.getState());
+        Assert.Equal(size, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(framing.X, Camera.Main.Transform.Position.X, 2);
+        Assert.Equal(0, Runtime.HookExceptions);
+        Click(ScreenOf(Spots[0]));
+        Assert.Equal(2, Bombs.getCount(BombType.DYNAMITE));
     }
 }

@@ -67,6 +67,18 @@ public class LinkTests : MenuWorld
         Assert.Equal(new[] { "https://example.com/" + getFull }, _opened);
     }
 
+    [Fact]
+    public void TheFreeEditionsLevelPanelsOfferTheFullEditionInTheBuildsStore()
+    {
+        AppOptions.Current = AppOptions.Parse(new[] { "--edition", "free", "--store", "amazon" });
+        Open("select_season");
+        Level.m_amazonGetFullLink = "https://example.com/get_full_amazon";
+        Click("village");
+        Wait();
+        Click(Element("village_levels").m_children.Find(e => e.SceneObject.Name == "pic_get_full")!);
+        Assert.Equal(new[] { "https://example.com/get_full_amazon" }, _opened);
+    }
+
     [Theory]
     [InlineData("but_facebook", "https://www.facebook.com/crashvale")]
     [InlineData("but_twitter", "https://twitter.com/crashvale")]

@@ -6,26 +6,44 @@ namespace Crashvale.Game.Tests.Screens;
 /// <summary>A player's walk through the menus with the mouse alone, as an input timeline the game also plays in its window.</summary>
 public class MenuWalkTests : MenuWorld
 {
-    [Fact]
-    public void TheMouseAloneWalksFromTheTitleScreenToTheFirstLevelOfTheVillage()
+    /// <summary>Plays a timeline of walks/ from the first frame of <paramref name="scene"/>; the scenes loaded on the way.</summary>
+    List<string> Walk(string timeline, string scene, int frames)
     {
         var seen = new List<string>();
-        void loaded(string scene) => seen.Add(scene);
+        void loaded(string name) => seen.Add(name);
         SceneManager.SceneLoaded += loaded;
         try
         {
-            Input.Script = InputScript.Load(Path.Combine(RepositoryData(), "..", "tests", "Game.Tests", "screens", "walks", "menus_to_village_level_01.json"));
-            SceneManager.LoadSceneNow("main_menu");
-            Host.Step(1300);
+            Input.Script = InputScript.Load(Path.Combine(RepositoryData(), "..", "tests", "Game.Tests", "screens", "walks", timeline));
+            SceneManager.LoadSceneNow(scene);
+            Host.Step(frames);
         }
         finally
         {
             SceneManager.SceneLoaded -= loaded;
         }
+        return seen;
+    }
+
+    [Fact]
+    public void TheMouseAloneWalksFromTheTitleScreenToTheFirstLevelOfTheVillage()
+    {
+        var seen = Walk("menus_to_village_level_01.json", "main_menu", 1300);
         // Into the village's levels and back out twice by the back button, then the first level.
         Assert.Equal(new[] { "main_menu", "select_season", "main_menu", "select_season", "village_level_01" }, seen);
         Assert.Equal(LevelSystem.State.INACTION, Level.getState());
         Assert.Equal("village_level_01", Level.getCurrentLevelInfo()!.m_name);
+        Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
+    public void TheMouseAloneWalksFromALevelBackToTheTitleScreen()
+    {
+        // A level on the shared level template: its pause button, the pause menu's way to the
+        // locations, and the locations' back button.
+        var seen = Walk("level_back_to_title.json", "sandbox_level", 700);
+        Assert.Equal(new[] { "sandbox_level", "select_season", "main_menu" }, seen);
+        Assert.Equal(LevelSystem.State.INACTION, Level.getState());
         Assert.Equal(0, Runtime.HookExceptions);
     }
 }

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Crashvale.Engine;
+
+/// <summary>
+/// An optional line at the top left of the window for anyone tuning a level: frames a second,
+/// the frame's working time (update and drawing, without the wait), and what the drawer sent
+/// (items of the draw list, batches, pieces drawn solid). F3 shows and hides it. The text is
+/// rebuilt four times a second, so that it can be read and costs the frames nothing measurable.
+/// </summary>
+internal sealed class DiagnosticsLine
+{
+    const double RefreshSeconds = 0.25;
+    const int FontSize = 20;
+
+    bool _shown;
+    string _text = "";
+    long _since = Stopwatch.GetTimestamp();
+    int _frames;
+    double _workMs, _worstMs;
+
+    /// <summary>Takes one frame's working time; F3 toggles the line.</summary>
+    public void Count(double workMs)
+    {
+        if (Input.GetKeyDown(KeyCode.F3)) _shown = !_shown;
+        _frames++;
+        _workMs += workMs;
+        _worstMs = Math.Max(_worstMs, workMs);
+    }
+
+    public void Draw(SceneDrawer scene)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double elapsed = (now - _since) / (double)Stopwatch.Frequency;
+        if (elapsed >= RefreshSeconds && _frames > 0)
+        {
+            if (_shown)
+                _text = FormattableString.Invariant(
+                    $"{_frames / elapsed:F0} fps   frame {_workMs / _frames:F2} ms (worst {_worstMs:F2})   draw items {scene.LastItems}   batches {scene.LastBatches}   solid {scene.LastSolid}");
+            _since = now;
+            _frames = 0;
+            _workMs = _worstMs = 0;
+        }
+        if (!_shown || _text.Length == 0) return;
+        int width = Raylib.MeasureText(_text, FontSize);
+        Raylib.DrawRectangle(4, 4, width + 12, FontSize + 8, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(_text, 10, 8, FontSize, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+}

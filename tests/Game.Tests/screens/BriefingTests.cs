@@ -1,0 +1,187 @@
+using System.Numerics;
+using Crashvale.Engine;
+using Xunit;
+
+namespace Crashvale.Game.Tests.Screens;
+
+/// <summary>The briefing of the first levels, played in the sandbox level standing in for village levels 1 to 4.</summary>
+public class BriefingTests : LevelWorld
+{
+    Briefing Briefing => Briefing.getInstance()!;
+    StateListener State => StateListener.getInstance()!;
+    SaveSystem Save => SaveSystem.getInstance()!;
+    GuiManager Gui => GuiManager.getInstance()!;
+
+    /// <summary>The sandbox as village level <paramref name="number"/>, its briefing started as a level's start-up does.</summary>
+    void Level(int number, int progress = 0, bool cardSeen = false)
+    {
+        SceneManager.LoadSceneNow("sandbox_level");
+        Host.Step(5);
+        LevelSystem.getInstance()!.findLevelInfo(LevelSystem.levelSceneName("village", number));
+        Save.setNumBriefing(progress);
+        Save.m_meetBombShowed = cardSeen;
+        Briefing.init(false);
+        Host.Step();
+    }
+
+    bool Shown(string element) => Gui.getElement(element)?.SceneObject.ActiveInHierarchy == true;
+
+    void Ok(string card) => Click(ScreenOf(card + "_ok"));
+
+    public static TheoryData<int, string?> Cards => new()
+    {
+        { 1, "info_dynamite" }, { 2, "info_powder" }, { 3, "info_bomb" }, { 4, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void The_first_three_levels_open_on_their_explosive_card_with_the_level_held(int level, string? card)
+    {
+        Level(level, progress: 3);
+        Assert.Equal(card != null, Shown(card ?? "info_dynamite"));
+        Assert.Equal(card != null ? StateListener.State.MEET_BOMB : StateListener.State.PLAY, State.getState());
+        Assert.Equal(level <= 3, Save.m_meetBombShowed);
+        if (card == null) return;
+
+        Host.Step(20);
+        Ok(card);
+        Host.Step(20);
+        Assert.False(Shown(card));
+        Assert.Equal(StateListener.State.PLAY, State.getState());
+        // The tutorials ran before: nothing follows the card.
+        Assert.False(Briefing.Enabled);
+    }
+
+    [Fact]
+    public void The_first_tutorial_leads_to_a_placement_and_to_boom_and_its_end_is_saved()
+    {
+        Level(1);
+        Host.Step(20);
+        Ok("info_dynamite");
+        Host.Step(5);
+        Assert.True(Briefing.Enabled);
+        Assert.Equal(0, Briefing.getBriefingIndex());
+        Assert.True(Shown("text_brief_1"));
+        Assert.False(BombManager.getInstance()!.m_isCreateBomb);
+        Assert.False(InputListener.getInstance()!.m_cameraMoveEnabled);
+
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(2, BombManager.getInstance()!.getCount(BombType.DYNAMITE));
+        Assert.Equal(1, Briefing.getBriefingIndex());
+        Assert.True(Shown("text_brief_2"));
+        Assert.False(Shown("text_brief_1"));
+
+        Click(ScreenOf(HudNames.Boom));
+        Assert.False(Briefing.Enabled);
+        Assert.False(Shown("text_brief_2"));
+        Assert.True(InputListener.getInstance()!.m_cameraMoveEnabled);
+        Assert.Equal(1, Save.getNumBriefingComplete());
+        Save.save();
+        Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
+    }
+
+    [Fact]
+    public void The_second_tutorial_leads_to_the_powder_and_its_placement_and_saves_step_three()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        Assert.Equal(2, Briefing.getBriefingIndex());
+        Assert.True(Shown("text_brief_3"));
+        var dynamite = BombButtonController.getInstance()!.getMenu()!.m_buttons.Find(b => b.type == ButtonType.DYNAMITE)!.m_button;
+        Assert.False(dynamite.m_isEnableFeedback);
+
+        Click(ScreenOf("but_powder"));
+        Assert.Equal(3, Briefing.getBriefingIndex());
+        Assert.Equal(BombType.POWDER, BombManager.getInstance()!.m_currentBombType);
+        Assert.True(Shown("text_brief_4"));
+
+        Host.Step(30);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(0, BombManager.getInstance()!.getCount(BombType.POWDER));
+        Assert.False(Briefing.Enabled);
+        Assert.True(dynamite.m_isEnableFeedback);
+        Assert.Equal(3, Save.getNumBriefingComplete());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Restarting_level_one_after_its_card_goes_straight_to_the_tutorial_or_to_nothing(int progress, bool tutorial)
+    {
+        Level(1, progress, cardSeen: true);
+        Assert.False(Shown("info_dynamite"));
+        Assert.Equal(StateListener.State.PLAY, State.getState());
+        Assert.Equal(tutorial, Briefing.Enabled);
+        Assert.Equal(tutorial, Shown("text_brief_1"));
+    }
+
+    [Fact]
+    public void A_level_played_by_itself_shows_no_briefing()
+    {
+        Options("--autoplay");
+        Level(1);
+        Assert.False(Shown("info_dynamite"));
+        Assert.Equal(StateListener.State.PLAY, State.getState());
+        Assert.False(Briefing.Enabled);
+    }
+
+    [Fact]
+    public void A_recorded_attempt_keeps_the_tutorial_s_placement_and_leaves_out_the_taps_it_held_back()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "crashvale-brief-" + Guid.NewGuid().ToString("N") + ".json");
+        AttemptTracker.m_recordPath = file;
+        try
+        {
+            Level(1);
+            Host.Step(20);
+            Ok("info_dynamite");
+            Host.Step(5);
+            Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+            // Step 1 waits for BOOM: a second tap places nothing.
+            Click(ScreenOf(new Vector3(9.5f, 0.6f, 0f)));
+            Assert.Equal(2, BombManager.getInstance()!.getCount(BombType.DYNAMITE));
+            Click(ScreenOf(HudNames.Boom));
+            Runtime.SendApplicationQuit();
+
+            var attempt = Attempt.load(file);
+            var placed = Assert.Single(attempt.m_placements);
+            Assert.Equal(-10f, placed.m_x, 3);
+            Assert.Single(attempt.m_boomFrames);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void The_desktop_keys_lead_the_tutorials_as_their_buttons_do()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        // Step 2 holds dynamite back: its key picks nothing; the powder's key moves on.
+        Host.Tap(KeyCode.Alpha1);
+        Assert.Equal(2, Briefing.getBriefingIndex());
+        Host.Tap(KeyCode.Alpha3);
+        Assert.Equal(3, Briefing.getBriefingIndex());
+        Assert.Equal(BombType.POWDER, BombManager.getInstance()!.m_currentBombType);
+    }
+
+    [Fact]
+    public void Space_closes_the_first_tutorial_as_boom_does()
+    {
+        Level(1);
+        Host.Step(20);
+        Ok("info_dynamite");
+        Host.Step(5);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(1, Briefing.getBriefingIndex());
+        Host.Tap(KeyCode.Space);
+        Assert.False(Briefing.Enabled);
+        Assert.Equal(1, Save.getNumBriefingComplete());
+    }
+}
