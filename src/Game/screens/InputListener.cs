@@ -192,7 +192,28 @@ public partial class InputListener : Component
             m_sizeCamera += m_zoom;
             camera.smoothSize(ref m_sizeCamera, Time.DeltaTime);
         }
+        if (!m_isTouch) easeIntoBox(camera, ref m_cameraMove);
         if (m_cameraMoveEnabled) camera.smoothMove(m_cameraMove, Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// A held key or the resting mouse slows into the edge of the box the view may show instead of
+    /// pushing past it: pushed past, the view braked, sprang back and was pushed out again, pumping
+    /// at the edge for as long as the key was held. A finger's drag keeps the elastic edge.
+    /// </summary>
+    static void easeIntoBox(CameraController camera, ref Vector3 move)
+    {
+        if (move == Vector3.Zero) return;
+        Vector3 lower = default, upper = default;
+        camera.checkLimitBorderScreen(out _, out _, out _, out _, ref lower, ref upper);
+        var min = camera.getMinConstraint();
+        var max = camera.getMaxConstraint();
+        if (!(max.X > min.X)) return; // no box: nothing to keep inside
+        float rate = Mathf.Clamp01(camera.m_cameraDeltaSpeed) / MathF.Max(camera.m_smoothCameraMoveDelta, 1e-6f);
+        if (move.X > 0f) move.X = MathF.Min(move.X, MathF.Max(0f, max.X - upper.X) * rate);
+        else if (move.X < 0f) move.X = MathF.Max(move.X, -MathF.Max(0f, lower.X - min.X) * rate);
+        if (move.Y > 0f) move.Y = MathF.Min(move.Y, MathF.Max(0f, max.Y - upper.Y) * rate);
+        else if (move.Y < 0f) move.Y = MathF.Max(move.Y, -MathF.Max(0f, lower.Y - min.Y) * rate);
     }
 
     /// <summary>

@@ -91,4 +91,33 @@ public class CameraFeelTests : LevelWorld
         Assert.Equal(0f, outside, 4);
         Assert.True(Pan(1279f) > 0f);
     }
+
+    [Theory]
+    [InlineData(KeyCode.D)]
+    [InlineData(KeyCode.A)]
+    [InlineData(KeyCode.W)]
+    public void A_key_held_against_the_edge_of_the_view_s_box_comes_to_rest_there_without_pumping(KeyCode key)
+    {
+        // The view's own box, as a level frames it.
+        _camera.m_minConstraint = new Vector3(-40f, -20f, 0f);
+        _camera.m_maxConstraint = new Vector3(40f, 30f, 0f);
+        Host.Key(key, true);
+        Host.Step(120);
+        var past = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            Host.Step();
+            Vector3 lower = default, upper = default;
+            _camera.checkLimitBorderScreen(out _, out _, out _, out _, ref lower, ref upper);
+            past.Add(key switch
+            {
+                KeyCode.D => upper.X - _camera.m_maxConstraint.X,
+                KeyCode.A => _camera.m_minConstraint.X - lower.X,
+                _ => upper.Y - _camera.m_maxConstraint.Y,
+            });
+        }
+        Host.Key(key, false);
+        Assert.True(past.Max() - past.Min() < 0.05f, $"moves between {past.Min()} and {past.Max()}");
+        Assert.True(past.Max() < _camera.m_lowerLimitDefference, "within the elastic edge: nothing springs back");
+    }
 }
