@@ -35,6 +35,8 @@ public sealed class Attempt
     public readonly List<Placement> m_placements = new();
     /// <summary>The frames BOOM was pressed, in order; empty when it never was.</summary>
     public readonly List<int> m_boomFrames = new();
+    /// <summary>Where the player paused and played on: (pause frame, resume frame or -1 when never resumed).</summary>
+    public readonly List<(int pause, int resume)> m_pauses = new();
     /// <summary>Written for people and tools only: the run's star count and report line when the attempt ended.</summary>
     public int m_stars = -1;
     public string m_report = "";
@@ -122,7 +124,26 @@ public sealed class Attempt
                     throw new FormatException($"\"boom_frame\" ({first}) is not the first of \"boom_frames\" ({a.m_boomFrames[0]})");
             }
             if (a.m_boomFrames.Count == 0 && first >= 0) a.m_boomFrames.Add(first);
+            if (root.TryGetProperty("pauses", out var pauses)) readPauses(a, pauses);
             return a;
+        }
+    }
+
+    // [[pause, resume], ...], in order; the last may never have been resumed (null).
+    static void readPauses(Attempt a, JsonElement pauses)
+    {
+        if (pauses.ValueKind != JsonValueKind.Array) throw new FormatException("\"pauses\" must be a list of [pause, resume] frames");
+        int last = -1, k = 0;
+        foreach (var p in pauses.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2 || !p[0].TryGetInt32(out int from) || from < last
+                || !(p[1].ValueKind == JsonValueKind.Null || (p[1].ValueKind == JsonValueKind.Number && p[1].TryGetInt32(out int until) && until >= from)))
+                throw new FormatException($"\"pauses\" entry {k} must be [pause, resume] frames in order (resume null when never resumed)");
+            int to = p[1].ValueKind == JsonValueKind.Null ? -1 : p[1].GetInt32();
+            if (to < 0 && k < pauses.GetArrayLength() - 1) throw new FormatException($"\"pauses\" entry {k} is never resumed but is not the last");
+            a.m_pauses.Add((from, to));
+            last = to;
+            k++;
         }
     }
 
@@ -175,6 +196,19 @@ public sealed class Attempt
             {
                 w.WriteStartArray("boom_frames");
                 for (int i = 0; i < m_boomFrames.Count; i++) w.WriteNumberValue(m_boomFrames[i]);
+                w.WriteEndArray();
+            }
+            if (m_pauses.Count > 0)
+            {
+                w.WriteStartArray("pauses");
+                for (int i = 0; i < m_pauses.Count; i++)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(m_pauses[i].pause);
+                    if (m_pauses[i].resume >= 0) w.WriteNumberValue(m_pauses[i].resume);
+                    else w.WriteNullValue();
+                    w.WriteEndArray();
+                }
                 w.WriteEndArray();
             }
             if (m_stars >= 0) w.WriteNumber("stars", m_stars);

@@ -20,6 +20,9 @@ public sealed class AttemptTracker
     int m_firstFrame;
     int m_nextPlacement;
     int m_nextBoom;
+    int m_nextPause;
+    bool m_pauseApplied;
+    StateListener.State m_seenState = StateListener.State.PLAY;
     bool m_written;
     readonly List<int> m_boomFrames = new();
 
@@ -75,6 +78,40 @@ public sealed class AttemptTracker
             m_nextBoom++;
             listener.pressBoom(boomButton());
         }
+    }
+
+    /// <summary>Pauses and resumes the level where the attempt did; before the tap point, whatever the play state.</summary>
+    public void playPauses(StateListener? state)
+    {
+        var a = m_playing;
+        if (a == null || state == null || m_nextPause >= a.m_pauses.Count) return;
+        int now = frame;
+        var (pause, resume) = a.m_pauses[m_nextPause];
+        if (!m_pauseApplied && pause <= now)
+        {
+            m_pauseApplied = true;
+            state.pause();
+        }
+        if (m_pauseApplied && resume >= 0 && resume <= now)
+        {
+            state.resume(true, true);
+            m_pauseApplied = false;
+            m_nextPause++;
+        }
+    }
+
+    /// <summary>After every update of the frame: notes the frame where the play state went to pause or back to play.</summary>
+    public void watchPause(StateListener? state)
+    {
+        if (m_recording == null || state == null) return;
+        var now = state.getState();
+        if (now == m_seenState) return;
+        var pauses = m_recording.m_pauses;
+        if (now == StateListener.State.PAUSE && m_seenState == StateListener.State.PLAY) pauses.Add((frame, -1));
+        else if (now == StateListener.State.PLAY && m_seenState == StateListener.State.PAUSE && pauses.Count > 0 && pauses[^1].resume < 0)
+            pauses[^1] = (pauses[^1].pause, frame);
+        m_seenState = now;
+        m_written = false;
     }
 
     static CV_Button? boomButton() => GuiManager.getInstance()?.getElement(HudNames.Boom)?.m_buttonComponent;

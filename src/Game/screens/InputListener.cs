@@ -122,6 +122,7 @@ public partial class InputListener : Component
         if (idle)
         {
             if (gui != null && gui.Alive()) gui.injectClick(m_clickPosition, m_clickDown, m_clickUp);
+            m_attempt.playPauses(m_stateListener);
             if (isPlay())
             {
                 m_attempt.play(this);
@@ -137,6 +138,10 @@ public partial class InputListener : Component
     }
 
     BombAutoplay? m_autoplay;
+
+    // Pauses come from several places (the back key, the pause button, a rewarded video); they are
+    // noted once every update of the frame has run.
+    protected override void LateUpdate() => m_attempt.watchPause(m_stateListener);
 
     /// <summary>
     /// Desktop shortcuts, each the press of its button: 1, 2 and 3 pick dynamite, bomb or powder

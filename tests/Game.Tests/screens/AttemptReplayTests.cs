@@ -52,4 +52,45 @@ public class AttemptReplayTests : LevelWorld
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void Pauses_are_part_of_the_attempt_and_a_replay_pauses_where_the_player_did()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "crashvale-pauses-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            Options("--autoplay");
+            AttemptTracker.m_recordPath = file;
+            SceneManager.LoadSceneNow("sandbox_level");
+            Host.Step(90);
+            // Mid-blast: Escape, a while in the pause menu, then its play button.
+            Host.Tap(KeyCode.Escape);
+            Assert.Equal(StateListener.State.PAUSE, StateListener.getInstance()!.getState());
+            Host.Step(45);
+            Click(ScreenOf("but_play_menu"));
+            Assert.Equal(StateListener.State.PLAY, StateListener.getInstance()!.getState());
+            Host.Step(600);
+            string recorded = RunReport.line();
+            int frames = Time.FrameCount;
+            Runtime.SendApplicationQuit();
+
+            var attempt = Attempt.load(file);
+            var (pause, resume) = Assert.Single(attempt.m_pauses);
+            Assert.True(resume - pause > 40, $"{pause} to {resume}");
+
+            Runtime.Reset();
+            PlayerPrefs.DeleteAll();
+            Options();
+            AttemptTracker.m_recordPath = null;
+            AttemptTracker.m_playback = attempt;
+            SceneManager.LoadSceneNow("sandbox_level");
+            Host.Step(frames);
+
+            Assert.Equal(recorded, RunReport.line());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

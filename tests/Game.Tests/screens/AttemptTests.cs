@@ -13,6 +13,8 @@ public class AttemptTests
         a.m_placements.Add(new Attempt.Placement(BombType.POWDER, 1e-7f, 13.37f, 45));
         a.m_boomFrames.Add(60);
         a.m_boomFrames.Add(130);
+        a.m_pauses.Add((70, 95));
+        a.m_pauses.Add((140, -1));
 
         var b = Attempt.parse(a.toJson());
 
@@ -21,6 +23,7 @@ public class AttemptTests
         Assert.Equal(a.m_seed, b.m_seed);
         Assert.Equal(a.m_placements, b.m_placements);
         Assert.Equal(a.m_boomFrames, b.m_boomFrames);
+        Assert.Equal(a.m_pauses, b.m_pauses);
     }
 
     [Fact]
@@ -45,6 +48,8 @@ public class AttemptTests
         { "{ \"level\": \"a\", \"edition\": \"full\", \"seed\": 1, \"placements\": [ { \"kind\": \"BOMB\", \"x\": 0, \"y\": 0, \"frame\": 9 }, { \"kind\": \"BOMB\", \"x\": 0, \"y\": 0, \"frame\": 3 } ] }", "placement 1 comes at frame 3, before the one above it" },
         { "{ \"level\": \"a\", \"edition\": \"full\", \"seed\": 1, \"placements\": [], \"boom_frame\": \"soon\" }", "\"boom_frame\" must be a whole number from 0 or null" },
         { "{ \"level\": \"a\", \"edition\": \"full\", \"seed\": 1, \"placements\": [], \"boom_frame\": 5, \"boom_frames\": [6, 9] }", "\"boom_frame\" (5) is not the first of \"boom_frames\" (6)" },
+        { "{ \"level\": \"a\", \"edition\": \"full\", \"seed\": 1, \"placements\": [], \"pauses\": [[50, 40]] }", "\"pauses\" entry 0 must be [pause, resume] frames in order" },
+        { "{ \"level\": \"a\", \"edition\": \"full\", \"seed\": 1, \"placements\": [], \"pauses\": [[10, null], [50, 60]] }", "\"pauses\" entry 0 is never resumed but is not the last" },
     };
 
     [Theory]
