@@ -38,9 +38,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         var scene = build();
         // A first round warms the code paths of both sides; the second is the one reported.
         Measure(scene, stayEvery);
-        var (facadeAvg, facadeP99, alloc, bareAvg) = Measure(scene, stayEvery);
+        var (facadeAvg, facadeP99, alloc, bareAvg, bareAlloc) = Measure(scene, stayEvery);
+        // Bytes the bare solver allocates by itself are in the facade's figure too.
         Console.WriteLine(FormattableString.Invariant(
-            $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} alloc_per_step={alloc}"));
+            $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} alloc_per_step={alloc} bare_alloc_per_step={bareAlloc}"));
     }
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     /// first step (same shapes, masses and order). The two sides then step in turns, so that both
     /// meet the same machine load.
     /// </summary>
-    static (double avg, double p99, long allocPerStep, double bareAvg) Measure(List<Shape> scene, int stayEvery)
+    static (double avg, double p99, long allocPerStep, double bareAvg, long bareAllocPerStep) Measure(List<Shape> scene, int stayEvery)
     {
         Runtime.Reset();
         Engine.Physics.SleepThreshold = 0f;
@@ -71,7 +72,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var times = new double[Measured];
         double bareTotal = 0;
-        long allocated = 0;
+        long allocated = 0, bareAllocated = 0;
         for (int i = 0; i < Measured; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -80,13 +81,15 @@ public sealed class PhysicsBenchmark : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
+            before = GC.GetAllocatedBytesForCurrentThread();
             t0 = Stopwatch.GetTimestamp();
             bare.Step(Dt, ref iterations);
             bareTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bareAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Runtime.Reset();
         Array.Sort(times);
-        return (times.Average(), times[(int)(Measured * 0.99)], allocated / Measured, bareTotal / Measured);
+        return (times.Average(), times[(int)(Measured * 0.99)], allocated / Measured, bareTotal / Measured, bareAllocated / Measured);
     }
 
     static List<Shape> Pyramid(int rows)

@@ -73,6 +73,8 @@ public static class Program
             if (options.Screenshot != null) Console.Error.WriteLine("note: --screenshot needs a window; ignored with --headless");
             if (options.FrameTimes != null) Console.Error.WriteLine("note: --frame-times measures window frames; ignored with --headless");
             var host = new HeadlessHost();
+            // The scene's pictures are decoded on several threads before it is built.
+            ScenePrefetch.Start(options.Scene).Wait();
             if (!OpenFirstScene(options.Scene)) return 1;
             try
             {

@@ -39,7 +39,13 @@ public static class Resources
         if (file == null) return null;
         var asset = loader.Load(file, path);
         if (asset == null) return null;
-        lock (_cache) _cache[(type, path)] = asset;
+        lock (_cache)
+        {
+            // Read by two threads at once (the first scene is read ahead while the window opens):
+            // the first copy cached is the one everybody gets.
+            if (_cache.TryGetValue((type, path), out var first)) return first;
+            _cache[(type, path)] = asset;
+        }
         return asset;
     }
 

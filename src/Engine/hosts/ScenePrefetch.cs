@@ -1,10 +1,11 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Reads the first scene's files and decodes the textures it names on a worker thread while the
-/// window opens, which takes the main thread a good share of the start-up: the scene then builds
-/// from definitions and images already in memory. The main thread waits for it before it builds
-/// anything, so the two never share the asset caches at the same time.
+/// Reads the first scene's files and decodes the pictures it names, on worker threads, before the
+/// scene is built: in the window while it opens (which keeps the main thread busy a good while),
+/// headless at least spread over the processors. Building waits for it, so the building and the
+/// reading never share the asset caches at the same time; the readers share them with each other
+/// only through <see cref="Resources"/>, which hands every thread the same copy.
 /// </summary>
 public static class ScenePrefetch
 {
@@ -14,11 +15,32 @@ public static class ScenePrefetch
     {
         try
         {
-            SceneTextures.Collect(scene, new HashSet<Texture2D>());
+            var pictures = new List<AssetValue>();
+            var seen = new HashSet<(Type, string)>();
+            SceneAssetWalk.Visit(scene, a =>
+            {
+                if ((a.AssetType == typeof(Texture2D) || a.AssetType == typeof(Material)) && seen.Add((a.AssetType, a.Path))) pictures.Add(a);
+            });
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
+            // One picture at a time to each thread: a few large ones take most of the time.
+            var queue = System.Collections.Concurrent.Partitioner.Create(pictures, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            Parallel.ForEach(queue, options, a => Load(a));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever is wrong with the scene is reported when it is built for real.
+        }
+    }
+
+    static void Load(AssetValue a)
+    {
+        try
+        {
+            Resources.Load(a.AssetType, a.Path);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
+        {
+            // Reported when the scene is built.
         }
     }
 }
