@@ -6,58 +6,13 @@ using Xunit;
 namespace Crashvale.App.Tests;
 
 /// <summary>Attempts as files through the program itself: recorded, played back, and refused when broken.</summary>
-public class AttemptFileTests : HeadlessWorld
+public class AttemptFileTests : ProgramWorld
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "crashvale-attempt-" + Guid.NewGuid().ToString("N"));
-    readonly string _previousPrefs = Application.PersistentDataPath;
-    int _runs;
-
-    public AttemptFileTests() => Directory.CreateDirectory(_dir);
-
-    public override void Dispose()
-    {
-        AttemptTracker.m_playback = null;
-        AttemptTracker.m_recordPath = null;
-        AppOptions.Current = new AppOptions();
-        Application.SetPersistentDataPath(_previousPrefs);
-        PlayerPrefs.UseInMemoryStore();
-        base.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
-
     string File_(string name, string? text = null)
     {
-        var path = Path.Combine(_dir, name);
+        var path = Path.Combine(Dir, name);
         if (text != null) File.WriteAllText(path, text);
         return path;
-    }
-
-    /// <summary>One run of the program in a fresh world with its own data folder: status, standard output, standard error.</summary>
-    (int Status, string Out, string Err) Run(params string[] args)
-    {
-        Runtime.Reset();
-        PlayerPrefs.UseInMemoryStore();
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var (stdout, stderr) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try
-        {
-            return (Program.Main([.. args, "--data-dir", Path.Combine(_dir, "prefs" + _runs++)]), output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
     }
 
     [Fact]
@@ -128,7 +83,7 @@ public class AttemptFileTests : HeadlessWorld
     [Fact]
     public void A_missing_or_broken_input_timeline_is_refused_with_status_2()
     {
-        var missing = Run("--headless", "--input", Path.Combine(_dir, "none.json"));
+        var missing = Run("--headless", "--input", Path.Combine(Dir, "none.json"));
         Assert.Equal(2, missing.Status);
         Assert.Contains("none.json: cannot be read", missing.Err);
 

@@ -48,7 +48,9 @@ public static class SceneFiles
     public static void CheckScene(string name)
     {
         // Assets too: a missing texture should leave the current scene standing, not an empty world.
-        foreach (var root in ExpandedScene(name)) CheckAssets(root);
+        var roots = ExpandedScene(name);
+        foreach (var root in roots) CheckAssets(root);
+        SceneFileChecks.Run(name, roots);
     }
 
     static void CheckAssets(ObjectDefinition def)

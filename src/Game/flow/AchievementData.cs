@@ -27,4 +27,9 @@ public class AchievementData : AchievementDataBase
 
     /// <summary>Forgets the run's counters so that the next use reads the store again (a fresh run in tests and tools).</summary>
     internal static void forgetInstance() => m_instance = null;
+
+    // A fresh world reads its counters from its own store, as a new process would: a replayed
+    // attempt must earn the same achievements however many runs came before it in this process.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void forgetWithEveryWorld() => Crashvale.Engine.Runtime.WorldReset += forgetInstance;
 }

@@ -39,8 +39,9 @@ public class ShippedScenesTests : FlowWorld
         Host.StepUntil(() => SoundManager.getInstance()!.m_loadedMusicGO!.Name == "village", 300);
         Assert.Equal("village", SoundManager.getInstance()!.m_loadedMusicGO!.Name);
 
+        // From the last level on, the way on (the finish window's next button) leads to the end.
         level.findLevelInfo(level.m_bundleLevels[2].m_levels[^1].m_name);
-        Host.Tap(KeyCode.N);
+        level.loadNextLevel();
         Settle();
         Assert.Equal(end, SceneManager.ActiveSceneName);
         Assert.Equal(0, Runtime.HookExceptions);

@@ -1,0 +1,46 @@
+namespace Crashvale.LevelForge;
+
+public enum Location { Village, City, Forest }
+
+public enum Charge { DYNAMITE, BOMB, POWDER }
+
+/// <summary>
+/// One level: where it stands, what is built, the stock and the hint spots. The hint spots are the
+/// designer's own solution, in the order their charges are placed; the stock is their charges plus
+/// the spares listed.
+/// </summary>
+public sealed class Level
+{
+    public required string Name { get; init; }
+    public required string Title { get; init; }
+    public required Location Location { get; init; }
+    public required Structure Structure { get; init; }
+    public List<(Charge Kind, float X, float Y)> Hints { get; } = new();
+    public List<Charge> Spares { get; } = new();
+    /// <summary>Clefts in the ground (left and right edge): what falls in leaves the level and counts as destroyed.</summary>
+    public List<(float Left, float Right)> Gaps { get; } = new();
+
+    public Level Gap(float left, float right)
+    {
+        Gaps.Add((left, right));
+        return this;
+    }
+
+    public Level Hint(Charge kind, float x, float y)
+    {
+        Hints.Add((kind, x, y));
+        return this;
+    }
+
+    public Level Spare(Charge kind)
+    {
+        Spares.Add(kind);
+        return this;
+    }
+
+    public IEnumerable<Charge> Stock()
+    {
+        foreach (var h in Hints) yield return h.Kind;
+        foreach (var s in Spares) yield return s;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using Crashvale.LevelSolver;
+
+// Searches winning placements for levels with parallel headless runs of the game and writes the
+// best attempt of each as data/solutions/LEVEL.json. See the README's level-designer section.
+const string Usage = """
+usage: dotnet run --project tools/LevelSolver -- LEVEL... [options]
+  LEVEL              a level scene name (village_level_04), a location (city) or all
+  --edition E        free or full: search in that edition only (default: every edition the level is in)
+  --jobs N           game processes run at once (default: half the cores)
+  --random N         random placements tried first (default 48)
+  --generations N    refinement rounds after them (default 8)
+  --frames N         frames each run lasts (default 900, 15 s of game time)
+  --seed N           the game's seed, kept in the file (default 1)
+  --dry-run          search and print, write no file
+""";
+
+var levels = new List<string>();
+var editions = new List<string> { "free", "full" };
+int jobs = Math.Max(1, Environment.ProcessorCount / 2), randomAttempts = 48, generations = 8, frames = 900, seed = 1;
+bool dry = false;
+try
+{
+    for (int i = 0; i < args.Length; i++)
+    {
+        string a = args[i];
+        string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{a} needs a value");
+        int NextInt() => int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"{a} needs a positive whole number");
+        switch (a)
+        {
+            case "--edition":
+                var e = Next();
+                if (e is not ("free" or "full")) throw new FormatException("--edition is free or full");
+                editions = new List<string> { e };
+                break;
+            case "--jobs": jobs = NextInt(); break;
+            case "--random": randomAttempts = NextInt(); break;
+            case "--generations": generations = NextInt(); break;
+            case "--frames": frames = NextInt(); break;
+            case "--seed": seed = NextInt(); break;
+            case "--dry-run": dry = true; break;
+            case "--help": Console.WriteLine(Usage); return 0;
+            default:
+                if (a.StartsWith('-')) throw new FormatException($"unknown option {a}");
+                levels.Add(a);
+                break;
+        }
+    }
+    if (levels.Count == 0) throw new FormatException("name at least one level");
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    Console.Error.WriteLine(Usage);
+    return 2;
+}
+
+string root = Repository.Root();
+string dataDir = Path.Combine(root, "data");
+var names = Repository.Expand(dataDir, levels);
+if (names.Count == 0)
+{
+    Console.Error.WriteLine("error: no level matches " + string.Join(" ", levels));
+    return 2;
+}
+var files = new List<LevelFile>();
+foreach (var n in names)
+{
+    try { files.Add(LevelFile.Read(dataDir, n)); }
+    catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 2;
+    }
+}
+
+string gameDll = Repository.BuildGame(root);
+var work = Path.Combine(Path.GetTempPath(), $"crashvale-solver-{Environment.ProcessId}");
+var runner = new GameRunner(gameDll, work);
+var settings = new SearchSettings(jobs, randomAttempts, generations, 4, frames, seed, editions);
+var bar = new ProgressBar(files.Count);
+var search = new Search(runner, settings, bar.Advance);
+bar.SetBudget(files.Count * search.Budget);
+var rows = new List<string>();
+int failed = 0;
+var clock = Stopwatch.StartNew();
+try
+{
+    foreach (var level in files)
+    {
+        bar.StartLevel(level.Name);
+        if (level.Stock.Count == 0)
+        {
+            rows.Add($"{level.Name,-18} no stock: nothing to place");
+            failed++;
+            bar.FinishLevel(search.Budget);
+            continue;
+        }
+        int before = bar.Done;
+        var result = search.Solve(level);
+        // the kept attempt is run once more at full length, so the file's line is the replay's line
+        var final = search.RunAll(level.Name, result.Best, frames);
+        // kept as a run that stops a second after the level's finish, so replaying it is quick
+        if (final.Completed && final.FinishFrame > 0 && final.FinishFrame + 60 < frames)
+        {
+            var shorter = search.RunAll(level.Name, result.Best, final.FinishFrame + 60);
+            if (shorter.Completed && shorter.Stars == final.Stars) final = shorter;
+        }
+        bar.FinishLevel(search.Budget - (bar.Done - before));
+        if (!dry && final.Completed)
+        {
+            var dir = Path.Combine(dataDir, "solutions");
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, level.Name + ".json"), Attempt.Json(level.Name, "full", seed, result.Best, final));
+        }
+        if (!final.Completed) failed++;
+        double rate = result.RandomTried == 0 ? 0 : 100.0 * result.RandomCompleted / result.RandomTried;
+        rows.Add(string.Create(CultureInfo.InvariantCulture,
+            $"{level.Name,-18} best={final.Destroyed,3}% stars={final.Stars} {(final.Completed ? "completed" : "FAILED   ")} random-completes={rate,5:0.0}% ({result.RandomCompleted}/{result.RandomTried}) runs={result.Runs} stock={string.Join(",", level.Stock)}  {Attempt.Describe(result.Best)}"));
+    }
+}
+finally
+{
+    bar.Close();
+    if (Directory.Exists(work)) Directory.Delete(work, true);
+}
+foreach (var r in rows) Console.WriteLine(r);
+Console.WriteLine($"{files.Count - failed}/{files.Count} levels won in {clock.Elapsed.TotalSeconds:0} s{(dry ? " (dry run: nothing written)" : "")}");
+return failed == 0 ? 0 : 1;
