@@ -62,6 +62,18 @@ public class FinishWindowTests : LevelWorld
         Assert.Equal(newBest, Window.getChild("new_high_score")!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_new_best_badge_pops_in_and_settles_as_large_as_the_window_s_score_texts()
+    {
+        Finish(95, 1234);
+        Host.Step(90);
+
+        // The badge's grow-in animates its scale; it must end readable, not as a speck.
+        var badge = Child("new_high_score").SceneObject.Transform.LossyScale;
+        var score = Child("yourScore").SceneObject.Transform.LossyScale;
+        Assert.True(badge.Y >= 0.75f * score.Y, $"badge {badge.Y} beside the score text {score.Y}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
