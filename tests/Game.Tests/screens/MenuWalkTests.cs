@@ -62,4 +62,16 @@ public class MenuWalkTests : MenuWorld
         Assert.Equal(LevelSystem.State.INACTION, Level.getState());
         Assert.Equal(0, Runtime.HookExceptions);
     }
+
+    [Fact]
+    public void AFingerPressesTheMenusButtonsAsTheMouseDoes()
+    {
+        Open("main_menu");
+        int at = Time.FrameCount;
+        Input.Script = InputScript.Parse($$"""
+            { "events": [ { "frame": {{at + 2}}, "touch": 0, "down": [0.5, 0.47] }, { "frame": {{at + 4}}, "touch": 0, "up": [0.5, 0.47] } ] }
+            """);
+        Host.Step(8);
+        Assert.Equal(LevelSystem.State.LOAD_LOCATION_MENU, Level.getState());
+    }
 }
