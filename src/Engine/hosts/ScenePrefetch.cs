@@ -1,7 +1,7 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Reads the first scene's files and decodes the pictures it names, on worker threads, before the
+/// Reads the first scene's files and decodes and measures the pictures it names, on worker threads, before the
 /// scene is built: in the window while it opens (which keeps the main thread busy a good while),
 /// headless at least spread over the processors. Building waits for it, so the building and the
 /// reading never share the asset caches at the same time; the readers share them with each other
@@ -36,7 +36,10 @@ public static class ScenePrefetch
     {
         try
         {
-            Resources.Load(a.AssetType, a.Path);
+            var asset = Resources.Load(a.AssetType, a.Path);
+            // What the drawer learns of a picture on its first frame (which rows are clear, which solid).
+            var picture = asset as Texture2D ?? (asset as Material)?.MainTexture;
+            if (picture != null) TextureCoverage.Of(picture);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {

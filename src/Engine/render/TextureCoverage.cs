@@ -36,7 +36,7 @@ internal sealed class TextureCoverage
 
     void Measure(Texture2D t)
     {
-        _version = t.Version;
+        int version = t.Version;
         Rows = t.Height;
         var px = t.Pixels;
         int rowBytes = t.Width * 4;
@@ -70,5 +70,7 @@ internal sealed class TextureCoverage
         SolidLow = bestLow;
         SolidHigh = bestHigh;
         Opaque = bestLow == 0 && bestHigh == t.Height - 1;
+        // Last: the figures above count as measured only once they are all written.
+        _version = version;
     }
 }

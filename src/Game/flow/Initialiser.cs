@@ -55,10 +55,12 @@ public class Initialiser : Component
 
     protected override void Update()
     {
-        // Small, regular collections while playing instead of a long one in the middle of a blast:
-        // only the young generation, which holds what the frames since the last one left behind.
-        // A full collection walks every texture and template the level holds and would stall a
-        // frame for milliseconds; that one runs at scene loads, behind the black screen.
-        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // Every 30 frames the young generation is offered for collection, so that none grows long
+        // in the middle of a blast; the runtime takes the offer when that generation holds enough
+        // to be worth it. A full collection walks every texture and template the
+        // level holds and stalls a frame for milliseconds (that one runs at scene loads, behind
+        // the black screen); a young one forced every 30 frames moves the blast's short-lived
+        // pieces and effects into the middle generation, whose own collections then stall frames.
+        if (Time.FrameCount % FramesPerCollection == 0) GC.Collect(0, GCCollectionMode.Optimized, blocking: true);
     }
 }

@@ -88,6 +88,23 @@ public class DrawPassesTests : TestWorld
     }
 
     [Fact]
+    public void SplittingAFrameAllocatesNothingOnceWarm()
+    {
+        for (int i = 0; i < 6; i++) Layer(i, i % 2 == 0 ? "hills" : "glass", 1f, tri: i == 3);
+        var list = new DrawList();
+        var passes = new DrawPasses();
+        for (int i = 0; i < 3; i++)
+        {
+            list.Build(null);
+            passes.Build(list);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Build(null);
+        passes.Build(list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void APictureThatChangesIsMeasuredAgain()
     {
         var r = Layer(0, "sky", 1f, tri: false);
