@@ -19,12 +19,19 @@ public sealed class LevelsBenchmark : IBenchmark
     {
         var inv = CultureInfo.InvariantCulture;
         var names = args.Length > 0 ? args : LevelNames().ToArray();
+        // The first level of a process also pays for compiling the game's code and reading the
+        // shared templates; it is measured once on its own, then every level in a warm process.
+        SceneFiles.ClearCache();
+        var (cold, _, _) = Load(names[0]);
+        Console.WriteLine(string.Create(inv, $"levels: first level of the process ({names[0]}) {cold:F1} ms, with the code compiled and the shared templates read"));
+        Demolish(names[0]);
         string heaviest = "";
         int mostBlocks = -1;
         double worstSpeed = double.MaxValue, worstLoad = 0;
         foreach (var name in names)
         {
             var (first, again, blocks) = Load(name);
+        // first: this level's file read and built (the shared templates already read by earlier levels)
             worstLoad = Math.Max(worstLoad, first);
             if (blocks > mostBlocks) (mostBlocks, heaviest) = (blocks, name);
             var (frames, wall) = Demolish(name);
@@ -52,7 +59,6 @@ public sealed class LevelsBenchmark : IBenchmark
         AttemptTracker.m_playback = null;
         Runtime.Reset();
         PlayerPrefs.UseInMemoryStore();
-        SceneFiles.ClearCache();
         _ = new HeadlessHost();
         var sw = Stopwatch.StartNew();
         SceneManager.LoadSceneNow(name);

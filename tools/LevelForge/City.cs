@@ -28,7 +28,7 @@ public static class City
     static Level CornerShop()
     {
         var s = new Structure();
-        float top = Frame.Build(s, -6.3f, 0f, 4, 2, Brick, Brick, (b, st) => st > 0 ? Open : b == 3 ? Window : Pane);
+        float top = Frame.Build(s, -6.3f, 0f, 4, 2, Metal, Metal, (b, st) => st > 0 ? Open : b == 3 ? Window : Pane);
         s.JoinTouching();
         s.Roof(Metal, -6.3f, Frame.Width(4), top);
         s.JoinTouching();
@@ -39,10 +39,10 @@ public static class City
     static Level Tenement()
     {
         var s = new Structure();
-        float top = Frame.Build(s, -7.8f, 0f, 5, 3, Brick, Brick, (b, st) => st > 0 ? Open : b % 2 == 0 ? Window : Pane);
+        float top = Frame.Build(s, -7.8f, 0f, 5, 3, Metal, Metal, (b, st) => st > 0 ? Open : b % 2 == 0 ? Window : Pane);
         s.JoinTouching();
-        s.Roof(Metal, -7.8f, Frame.Width(5), top);
-        s.JoinTouching();
+        s.Gable(Wood, -3f, top, 2);
+        s.Gable(Wood, 3f, top, 2);
         return New(2, "Tenement", s).Hint(BOMB, -4.8f, 3.2f).Hint(BOMB, 4.2f, 3.2f).Hint(DYNAMITE, -0.3f, 5.9f).Spare(POWDER);
     }
 
@@ -93,13 +93,16 @@ public static class City
     {
         var s = new Structure();
         Frame.Build(s, -12.3f, 0f, 6, 2, Metal, Metal, (_, _) => Open);
-        Frame.Build(s, 6.3f, 0f, 2, 1, Brick, Brick, (b, _) => b == 0 ? Window : Pane);
+        Frame.Build(s, 6.3f, 0f, 2, 1, Wood, Wood, (b, _) => b == 0 ? Open : Pane);
         s.JoinTouching();
         s.Gable(Wood, 9.3f, 2.75f, 2);
         s.Beams(Metal, -12f, 5.5f, 4);
         s.JoinTouching();
         s.Keg(-7.5f, 0f);
         s.Keg(-1.5f, 0f);
+        s.Keg(-10.5f, 2.75f);
+        s.Keg(-4.5f, 2.75f);
+        s.Keg(1.5f, 2.75f);
         return New(6, "Railway bridge", s).Hint(DYNAMITE, -4.5f, 0.5f).Hint(BOMB, 9.3f, 0.5f).Hint(DYNAMITE, -10.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
@@ -120,13 +123,17 @@ public static class City
     static Level TownHall()
     {
         var s = new Structure();
-        float floor = Frame.Build(s, -10.8f, 0f, 7, 1, Rock, Rock, (b, _) => b == 3 ? Open : b % 2 == 0 ? Wall : Window, Rock);
+        float floor = Frame.Build(s, -10.8f, 0f, 7, 1, Brick, Brick, (b, _) => b == 3 ? Open : b % 2 == 0 ? Wall : Window, Brick);
         float top = Frame.Build(s, -10.8f, floor, 7, 2, Brick, Brick, (_, _) => Open);
         s.JoinTouching();
         s.Gable(Wood, -6f, top, 2);
         s.Gable(Wood, 6f, top, 2);
         s.Cubes(Glass, -1f, top, 2, 2);
         s.Keg(0f, 0f);
+        s.Keg(-6f, 2.75f);
+        s.Keg(6f, 2.75f);
+        s.Keg(-3f, 5.5f);
+        s.Keg(3f, 5.5f);
         return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f).Hint(DYNAMITE, -9f, 6f).Spare(POWDER);
     }
 
@@ -138,13 +145,15 @@ public static class City
         Frame.Build(s, 4.5f, 0f, 3, 2, Metal, Metal, (_, _) => Open);
         for (int i = 0; i < 4; i++) s.Put(Metal, Shape.Cube, -12.6f + 3f * i, top);
         for (int i = 0; i < 4; i++) s.Put(Metal, Shape.Cube, 4.8f + 3f * i, top);
-        Frame.Build(s, -3.3f, 0f, 2, 1, Brick, Brick, (_, _) => Window);
+        Frame.Build(s, -3.3f, 0f, 2, 1, Wood, Wood, (b, _) => b == 0 ? Pane : Open);
         s.JoinTouching();
         s.Gable(Wood, 0f, 2.75f, 2);
         s.Keg(-11.1f, 0f);
         s.Keg(-5.1f, 0f);
         s.Keg(6.3f, 0f);
         s.Keg(12.3f, 0f);
+        s.Keg(-8.1f, 2.75f);
+        s.Keg(9.3f, 2.75f);
         return New(9, "Gasworks", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 9.3f, 3.2f).Hint(BOMB, 0f, 4.5f).Spare(POWDER);
     }
 

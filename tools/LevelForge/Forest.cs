@@ -31,8 +31,8 @@ public static class Forest
         float top = Frame.Build(s, -6.3f, 0f, 4, 1, Wood, Wood, (b, _) => b == 1 ? Open : b == 2 ? Pane : Wall, Wood);
         top = Frame.Build(s, -6.3f, top, 4, 1, Wood, Wood, (_, _) => Open);
         s.JoinTouching();
-        s.Gable(Wood, -3f, top, 2);
-        s.Gable(Wood, 3f, top, 2);
+        s.Roof(Metal, -6.3f, Frame.Width(4), top);
+        s.JoinTouching();
         return New(1, "Log cabin", s).Hint(POWDER, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
     }
 
@@ -66,11 +66,12 @@ public static class Forest
         var s = new Structure();
         float top = Frame.Build(s, -9.3f, 0f, 6, 2, Wood, Wood, (b, st) => st > 0 ? Open : b is 0 or 5 ? Wall : Open, Wood);
         s.JoinTouching();
-        s.Beams(Wood, -9.3f, top, 9);
+        s.Roof(Metal, -9.3f, Frame.Width(6), top);
         s.JoinTouching();
         foreach (float x in new[] { -4.5f, 1.5f }) s.Put(Wood, Shape.Beam, x, 0f);
         s.Keg(-1.5f, 0f);
         s.Keg(4.5f, 0f);
+        s.Keg(-4.5f, 2.75f);
         return New(4, "Sawmill", s).Hint(DYNAMITE, -1.5f, 0.9f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -6f, 3.2f).Spare(POWDER);
     }
 
@@ -91,13 +92,14 @@ public static class Forest
     static Level HuntingLodge()
     {
         var s = new Structure();
-        float floor = Frame.Build(s, -9.3f, 0f, 6, 1, Rock, Rock, (b, _) => b is 2 or 3 ? Open : b % 2 == 0 ? Wall : Window, Rock);
+        float floor = Frame.Build(s, -9.3f, 0f, 6, 1, Wood, Wood, (b, _) => b is 2 or 3 ? Open : b % 2 == 0 ? Wall : Pane, Wood);
         float top = Frame.Build(s, -9.3f, floor, 6, 2, Wood, Wood, (_, _) => Open);
         s.JoinTouching();
         s.Gable(Wood, -4.5f, top, 2);
         s.Gable(Wood, 4.5f, top, 2);
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
+        s.Keg(4.5f, 2.75f);
         return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE).Spare(POWDER);
     }
 
@@ -145,7 +147,9 @@ public static class Forest
         s.Keg(-2.7f, 0f);
         s.Keg(-9.3f, 2.75f);
         s.Keg(6.9f, 2.75f);
-        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER);
+        s.Keg(-6.3f, 5.5f);
+        s.Keg(9.9f, 5.5f);
+        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER).Spare(BOMB);
     }
 
     // The mountain keep on the cliff edge: a stone hall, a brick upper floor, iron roof and tower.
@@ -164,6 +168,8 @@ public static class Forest
         s.Keg(1.5f, 0f);
         s.Keg(-4.5f, 2.75f);
         s.Keg(4.5f, 5.5f);
+        s.Keg(-10.5f, 5.5f);
+        s.Keg(1.5f, 2.75f);
         return New(10, "Mountain keep", s).Gap(14f, 30f).Hint(BOMB, -9f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -1.5f, 6f).Hint(DYNAMITE, 11.4f, 3.2f).Hint(POWDER, 0f, 9f).Spare(POWDER);
     }
 }

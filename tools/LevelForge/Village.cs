@@ -50,8 +50,8 @@ public static class Village
     static Level BellTower()
     {
         var s = new Structure();
-        float top = Frame.Build(s, -1.5f, 0f, 2, 3, Brick, Brick, (b, st) => st == 0 ? Wall : Open);
-        Frame.Build(s, -11.1f, 0f, 3, 1, Brick, Brick, (b, _) => b == 1 ? Pane : Window);
+        float top = Frame.Build(s, -1.5f, 0f, 2, 3, Wood, Wood, (b, st) => st == 0 ? Wall : Open, Wood);
+        Frame.Build(s, -11.1f, 0f, 3, 1, Wood, Wood, (b, _) => b == 1 ? Pane : Window);
         s.JoinTouching();
         s.Roof(Metal, -11.1f, Frame.Width(3), 2.75f);
         s.Cubes(Metal, 0.8f, top, 2, 1);

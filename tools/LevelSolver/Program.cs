@@ -11,15 +11,17 @@ usage: dotnet run --project tools/LevelSolver -- LEVEL... [options]
   --jobs N           game processes run at once (default: half the cores)
   --random N         random placements tried first (default 48)
   --generations N    refinement rounds after them (default 8)
-  --frames N         frames each run lasts (default 900, 15 s of game time)
+  --frames N         frames each run lasts (default 1200, 20 s of game time)
   --seed N           the game's seed, kept in the file (default 1)
+  --refresh          no search: play each level's stored solution again and write it back
+                     with the run's stars and line (after a change that alters outcomes)
   --dry-run          search and print, write no file
 """;
 
 var levels = new List<string>();
 var editions = new List<string> { "free", "full" };
-int jobs = Math.Max(1, Environment.ProcessorCount / 2), randomAttempts = 48, generations = 8, frames = 900, seed = 1;
-bool dry = false;
+int jobs = Math.Max(1, Environment.ProcessorCount / 2), randomAttempts = 48, generations = 8, frames = 1200, seed = 1;
+bool dry = false, refresh = false;
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -40,6 +42,7 @@ try
             case "--frames": frames = NextInt(); break;
             case "--seed": seed = NextInt(); break;
             case "--dry-run": dry = true; break;
+            case "--refresh": refresh = true; break;
             case "--help": Console.WriteLine(Usage); return 0;
             default:
                 if (a.StartsWith('-')) throw new FormatException($"unknown option {a}");
@@ -98,7 +101,15 @@ try
             continue;
         }
         int before = bar.Done;
-        var result = search.Solve(level);
+        var stored = StoredSolution.Read(dataDir, level.Name);
+        if (refresh && stored == null)
+        {
+            rows.Add($"{level.Name,-18} no stored solution to refresh");
+            failed++;
+            bar.FinishLevel(search.Budget);
+            continue;
+        }
+        var result = refresh ? new SearchResult(stored!, search.RunAll(level.Name, stored!, frames), 0, 0, 1) : search.Solve(level, stored);
         // the kept attempt is run once more at full length, so the file's line is the replay's line
         var final = search.RunAll(level.Name, result.Best, frames);
         // kept as a run that stops a second after the level's finish, so replaying it is quick

@@ -30,7 +30,8 @@ public sealed class Search
 
     int GenerationSize => Math.Max(_settings.Jobs * 2, 8);
 
-    public SearchResult Solve(LevelFile level)
+    /// <summary>Searches the level; a stored solution, when there is one, is one of the first attempts, so a search never ends worse than it.</summary>
+    public SearchResult Solve(LevelFile level, Placement[]? stored)
     {
         var random = new Random(StableHash(level.Name) ^ _settings.Seed);
         var area = new Area(level.Left - 1.5f, level.Right + 1.5f, 0.3f, level.Top + 1f);
@@ -46,6 +47,11 @@ public sealed class Search
         {
             var designed = level.Stock.Select((k, i) => new Placement(k, level.Hints[i].X, level.Hints[i].Y)).ToArray();
             scored.AddRange(Evaluate(level.Name, new List<Placement[]> { designed }, frames));
+            runs++;
+        }
+        if (stored != null && stored.Length == level.Stock.Count)
+        {
+            scored.AddRange(Evaluate(level.Name, new List<Placement[]> { stored }, frames));
             runs++;
         }
         var elite = scored.OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();

@@ -26,13 +26,29 @@ public class MenuWalkTests : MenuWorld
     }
 
     [Fact]
-    public void TheMouseAloneWalksFromTheTitleScreenToTheFirstLevelOfTheVillage()
+    public void TheMouseAloneWalksFromTheTitleScreenToTheFirstLevelOfTheVillageAndBack()
     {
-        var seen = Walk("menus_to_village_level_01.json", "main_menu", 1300);
-        // Into the village's levels and back out twice by the back button, then the first level.
-        Assert.Equal(new[] { "main_menu", "select_season", "main_menu", "select_season", "village_level_01" }, seen);
+        var level = new List<string>();
+        void entered(string scene)
+        {
+            if (scene == "village_level_01") level.Add(Level.getCurrentLevelInfo()?.m_name ?? "");
+        }
+        SceneManager.SceneLoaded += entered;
+        List<string> seen;
+        try
+        {
+            seen = Walk("menus_to_village_level_01_and_back.json", "main_menu", 2000);
+        }
+        finally
+        {
+            SceneManager.SceneLoaded -= entered;
+        }
+        // Into the village's levels and back out twice by the back button, then the first level:
+        // past its first briefing card, its pause button, the pause menu's way to the locations,
+        // and the locations' back button to the title screen.
+        Assert.Equal(new[] { "main_menu", "select_season", "main_menu", "select_season", "village_level_01", "select_season", "main_menu" }, seen);
+        Assert.Equal(new[] { "village_level_01" }, level);
         Assert.Equal(LevelSystem.State.INACTION, Level.getState());
-        Assert.Equal("village_level_01", Level.getCurrentLevelInfo()!.m_name);
         Assert.Equal(0, Runtime.HookExceptions);
     }
 
@@ -45,5 +61,17 @@ public class MenuWalkTests : MenuWorld
         Assert.Equal(new[] { "sandbox_level", "select_season", "main_menu" }, seen);
         Assert.Equal(LevelSystem.State.INACTION, Level.getState());
         Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    [Fact]
+    public void AFingerPressesTheMenusButtonsAsTheMouseDoes()
+    {
+        Open("main_menu");
+        int at = Time.FrameCount;
+        Input.Script = InputScript.Parse($$"""
+            { "events": [ { "frame": {{at + 2}}, "touch": 0, "down": [0.5, 0.47] }, { "frame": {{at + 4}}, "touch": 0, "up": [0.5, 0.47] } ] }
+            """);
+        Host.Step(8);
+        Assert.Equal(LevelSystem.State.LOAD_LOCATION_MENU, Level.getState());
     }
 }
