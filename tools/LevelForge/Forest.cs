@@ -137,8 +137,10 @@ public static class Forest
     static Level CastleGate()
     {
         var s = new Structure();
-        float tt = Frame.Build(s, -11.1f, 0f, 2, 3, Rock, Rock, (b, st) => st == 0 ? Wall : Open, Rock);
-        Frame.Build(s, 5.1f, 0f, 2, 3, Rock, Rock, (b, st) => st == 0 ? Wall : Open, Rock);
+        float floor = Frame.Build(s, -11.1f, 0f, 2, 1, Rock, Rock, (_, _) => Wall, Rock);
+        Frame.Build(s, 5.1f, 0f, 2, 1, Rock, Rock, (_, _) => Wall, Rock);
+        float tt = Frame.Build(s, -11.1f, floor, 2, 2, Brick, Brick, (_, _) => Open);
+        Frame.Build(s, 5.1f, floor, 2, 2, Brick, Brick, (_, _) => Open);
         float gate = Frame.Build(s, -4.5f, 0f, 3, 1, Wood, Wood, (b, _) => Open);
         s.JoinTouching();
         for (int i = 0; i < 3; i++) s.Put(Metal, Shape.Beam, -3f + 3f * i, gate);
