@@ -37,6 +37,7 @@ public sealed class RaylibHost
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
         FitDesktop(width, height);
+        WindowDepthBits.Apply(_scene);
         // Links the game opens (credits, more games) go to the desktop's browser.
         Application.UrlOpener ??= SystemUrlOpener.Open;
         _fps = Math.Max(1, Application.TargetFrameRate);
@@ -45,7 +46,6 @@ public sealed class RaylibHost
         if (FullscreenSetting.Saved) SetFullscreen(true);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (audio) AudioDevice.TryOpen();
-        CodeWarmup.Start();
     }
 
     public int FramesRun { get; private set; }
@@ -90,6 +90,9 @@ public sealed class RaylibHost
                 Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) Capture(screenshot);
                 Raylib.EndDrawing();
+                // The code warm-up starts once the first frame is up: compiling beside the first
+                // scene's build would only delay that frame.
+                if (FramesRun == 1) CodeWarmup.Start();
                 double workMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
                 log?.Add(workMs);
                 _diagnostics.Count(workMs);
@@ -150,7 +153,7 @@ public sealed class RaylibHost
         if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
     };
 
-    static bool Capture(string file)
+    static unsafe bool Capture(string file)
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
@@ -159,6 +162,11 @@ public sealed class RaylibHost
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(file));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase) && img.Format == PixelFormat.UncompressedR8G8B8A8)
+            {
+                PngWriter.Write(file, img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
+                return true;
+            }
             if (Raylib.ExportImage(img, file)) return true;
             Log.Write($"screenshot could not be written to {file}");
             return false;

@@ -26,11 +26,17 @@ internal sealed class SceneDrawer
     /// <summary>Pieces drawn solid (no blending, hiding what is behind) in the last frame.</summary>
     public int LastSolid { get; private set; }
 
+    /// <summary>
+    /// Whether the window has a depth buffer for the solid pass to sort by; without one every
+    /// piece is painted blended in the list's order.
+    /// </summary>
+    public bool DepthSorted { get; set; } = true;
+
     public void Draw(Camera? camera)
     {
         if (camera == null) return;
         _list.Build(camera);
-        _passes.Build(_list);
+        _passes.Build(_list, DepthSorted);
         LastItems = _list.Count;
         LastSolid = _passes.Solid.Count;
         LastBatches = 0;
@@ -56,15 +62,21 @@ internal sealed class SceneDrawer
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation) * Matrix4x4.CreateTranslation(camera.Transform.Position), out var view);
 
         // The depth buffer was cleared with the colour; depth only sorts, the list's order decides.
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableColorBlend();
-        DrawPass(_passes.Solid, view);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableDepthMask();
+        if (DepthSorted)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            DrawPass(_passes.Solid, view);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+        }
         DrawPass(_passes.Blended, view);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
+        if (DepthSorted)
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
         if (partial) Rlgl.Viewport(0, 0, Screen.Width, Screen.Height);
 
         // rlgl keeps one matrix stack for both modes: pop in the reverse order of the pushes.

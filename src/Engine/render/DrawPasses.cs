@@ -19,12 +19,21 @@ internal sealed class DrawPasses
     /// <summary>Blended pieces, in the list's order.</summary>
     public List<DrawPiece> Blended => _blended;
 
-    public void Build(DrawList list)
+    /// <summary>
+    /// Splits <paramref name="list"/>. Without <paramref name="depthSorted"/> (a window with no depth
+    /// buffer to sort the solid pass by) every item is one blended piece in the list's order: plain painting.
+    /// </summary>
+    public void Build(DrawList list, bool depthSorted = true)
     {
         _solid.Clear();
         _blended.Clear();
         for (int i = 0; i < list.Count; i++)
         {
+            if (!depthSorted)
+            {
+                _blended.Add(new DrawPiece { Item = i });
+                continue;
+            }
             var item = list[i];
             if (item.Renderer is MeshRenderer mr && mr.DrawnMesh is { } mesh && LayerQuad.TryRead(mesh, mr.SharedMaterial, item.Texture, out var quad))
                 AddBands(i, quad, TextureCoverage.Of(item.Texture), SolidTint(mr, mesh));

@@ -88,6 +88,23 @@ public class DrawPassesTests : TestWorld
     }
 
     [Fact]
+    public void WithoutADepthBufferEveryItemIsPaintedWholeInTheListsOrder()
+    {
+        for (int i = 0; i < 5; i++) Layer(i, i % 2 == 0 ? "sky" : "cloud", 1f, tri: i == 3);
+        var list = new DrawList();
+        list.Build(null);
+        var passes = new DrawPasses();
+        passes.Build(list);
+        Assert.NotEmpty(passes.Solid);
+
+        passes.Build(list, depthSorted: false);
+
+        Assert.Empty(passes.Solid);
+        Assert.Equal(Enumerable.Range(0, list.Count), passes.Blended.Select(p => p.Item));
+        Assert.All(passes.Blended, p => Assert.False(p.Band));
+    }
+
+    [Fact]
     public void SplittingAFrameAllocatesNothingOnceWarm()
     {
         for (int i = 0; i < 6; i++) Layer(i, i % 2 == 0 ? "hills" : "glass", 1f, tri: i == 3);

@@ -203,6 +203,30 @@ public class InLevelButtonsTests : LevelWorld
         Assert.Equal(withModifiers ? 0 : 40, data.getCountFromData(data.m_explodeBombIndex));
     }
 
+    [Theory]
+    [InlineData(0.25f, 0.75f)]
+    [InlineData(1f, 0f)]
+    public void The_pause_menu_s_sliders_stand_at_the_volumes_the_player_set(float music, float sound)
+    {
+        Open();
+        SoundManager.getInstance()!.setMusicVolume(music);
+        SoundManager.getInstance()!.setSoundVolume(sound);
+        Open();
+        StateListener.getInstance()!.pause();
+        Host.Step(30);
+
+        var menu = GuiManager.getInstance()!.getElement(HudNames.PauseMenu)!;
+        var knobs = menu.SceneObject.GetComponentsInChildren<CV_Button>(true).Where(b => b.m_isSlider).ToArray();
+        Assert.Equal(2, knobs.Length);
+        foreach (var knob in knobs)
+        {
+            float expected = knob.m_type == ButtonType.MUSIC_VOLUME ? music : sound;
+            Assert.Equal(expected, knob.m_sliderValue, 3);
+            // Where the knob is drawn: from the left end of its track to the right.
+            Assert.Equal(expected * 2f * knob.m_sliderLenght - knob.m_sliderLenght, knob.Transform.LocalPosition.X, 3);
+        }
+    }
+
     [Fact]
     public void The_pause_menu_s_hints_toggle_is_stored_as_shown_or_hidden()
     {
