@@ -57,6 +57,8 @@ public static class Forest
         float top = Frame.Build(s, -4.8f, floor, 3, 2, Wood, Wood, (_, _) => Open);
         s.JoinTouching();
         s.Gable(Wood, 0f, top, 3);
+        // a felled trunk waiting by the tower
+        s.Put(Wood, Shape.Beam, 6.5f, 0f);
         return New(3, "Watchtower", s).Hint(BOMB, 0f, 0.5f).Hint(DYNAMITE, 1.5f, 6.4f).Hint(DYNAMITE, -1.5f, 6.4f).Spare(POWDER);
     }
 
