@@ -224,7 +224,7 @@ public class InLevelButtonsTests : LevelWorld
     [Theory]
     [InlineData(0.25f, 0.75f)]
     [InlineData(1f, 0f)]
-    public void The_pause_menu_s_sliders_stand_at_the_volumes_the_player_set(float music, float sound)
+    public void The_pause_menu_s_sliders_stand_at_the_volumes_the_player_set_also_after_the_window_changes(float music, float sound)
     {
         Open();
         SoundManager.getInstance()!.setMusicVolume(music);
@@ -236,13 +236,23 @@ public class InLevelButtonsTests : LevelWorld
         var menu = GuiManager.getInstance()!.getElement(HudNames.PauseMenu)!;
         var knobs = menu.SceneObject.GetComponentsInChildren<CV_Button>(true).Where(b => b.m_isSlider).ToArray();
         Assert.Equal(2, knobs.Length);
-        foreach (var knob in knobs)
+        void knobsAtTheirVolumes(string when)
         {
-            float expected = knob.m_type == ButtonType.MUSIC_VOLUME ? music : sound;
-            Assert.Equal(expected, knob.m_sliderValue, 3);
-            // Where the knob is drawn: from the left end of its track to the right.
-            Assert.Equal(expected * 2f * knob.m_sliderLenght - knob.m_sliderLenght, knob.Transform.LocalPosition.X, 3);
+            foreach (var knob in knobs)
+            {
+                float expected = knob.m_type == ButtonType.MUSIC_VOLUME ? music : sound;
+                Assert.Equal(expected, knob.m_sliderValue, 3);
+                // Where the knob is drawn: from the left end of its track to the right.
+                float x = expected * 2f * knob.m_sliderLenght - knob.m_sliderLenght;
+                Assert.True(MathF.Abs(x - knob.Transform.LocalPosition.X) < 1e-3f, $"{knob.m_type} {when}: at {knob.Transform.LocalPosition.X}, not {x}");
+            }
         }
+        knobsAtTheirVolumes("on opening");
+
+        // Full screen, or a window dragged to another shape: the interface is laid out again.
+        Screen.SetSize(2560, 1080);
+        Host.Step(2);
+        knobsAtTheirVolumes("after the window changed");
     }
 
     [Fact]
