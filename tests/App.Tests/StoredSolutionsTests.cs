@@ -49,6 +49,14 @@ public class StoredSolutionsTests : ProgramWorld
         if (edition == root.GetProperty("edition").GetString()) Assert.Equal(recorded, line);
     }
 
+    [Fact]
+    public void Every_level_of_the_catalogue_has_a_stored_solution()
+    {
+        foreach (var location in new[] { "village", "city", "forest" })
+            for (int n = 1; n <= 10; n++)
+                Assert.True(File.Exists(Path.Combine(SolutionsDir, $"{location}_level_{n:00}.json")), $"{location}_level_{n:00} has no stored solution");
+    }
+
     static string Field(string report, string key)
     {
         foreach (var token in report.Split(' ', StringSplitOptions.RemoveEmptyEntries))

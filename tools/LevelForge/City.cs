@@ -103,7 +103,7 @@ public static class City
         s.Keg(-10.5f, 2.75f);
         s.Keg(-4.5f, 2.75f);
         s.Keg(1.5f, 2.75f);
-        return New(6, "Railway bridge", s).Hint(DYNAMITE, -4.5f, 0.5f).Hint(BOMB, 9.3f, 0.5f).Hint(DYNAMITE, -10.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
+        return New(6, "Railway bridge", s).Hint(DYNAMITE, -4.5f, 0.5f).Hint(BOMB, 9.3f, 0.5f).Hint(DYNAMITE, -10.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER).Spare(POWDER);
     }
 
     // A brick warehouse of two storeys on the quay, steel beams on its roof, powder in its store.
@@ -154,7 +154,7 @@ public static class City
         s.Keg(12.3f, 0f);
         s.Keg(-8.1f, 2.75f);
         s.Keg(9.3f, 2.75f);
-        return New(9, "Gasworks", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 9.3f, 3.2f).Hint(BOMB, 0f, 4.5f).Spare(POWDER);
+        return New(9, "Gasworks", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 9.3f, 3.2f).Hint(BOMB, 0f, 4.5f).Spare(POWDER).Spare(POWDER);
     }
 
     // A department store: a steel frame of three storeys, brick stair towers at both ends.

@@ -57,6 +57,8 @@ public static class Forest
         float top = Frame.Build(s, -4.8f, floor, 3, 2, Wood, Wood, (_, _) => Open);
         s.JoinTouching();
         s.Gable(Wood, 0f, top, 3);
+        // a felled trunk waiting by the tower
+        s.Put(Wood, Shape.Beam, 6.5f, 0f);
         return New(3, "Watchtower", s).Hint(BOMB, 0f, 0.5f).Hint(DYNAMITE, 1.5f, 6.4f).Hint(DYNAMITE, -1.5f, 6.4f).Spare(POWDER);
     }
 
@@ -137,8 +139,10 @@ public static class Forest
     static Level CastleGate()
     {
         var s = new Structure();
-        float tt = Frame.Build(s, -11.1f, 0f, 2, 3, Rock, Rock, (b, st) => st == 0 ? Wall : Open, Rock);
-        Frame.Build(s, 5.1f, 0f, 2, 3, Rock, Rock, (b, st) => st == 0 ? Wall : Open, Rock);
+        float floor = Frame.Build(s, -11.1f, 0f, 2, 1, Rock, Rock, (_, _) => Wall, Rock);
+        Frame.Build(s, 5.1f, 0f, 2, 1, Rock, Rock, (_, _) => Wall, Rock);
+        float tt = Frame.Build(s, -11.1f, floor, 2, 2, Brick, Brick, (_, _) => Open);
+        Frame.Build(s, 5.1f, floor, 2, 2, Brick, Brick, (_, _) => Open);
         float gate = Frame.Build(s, -4.5f, 0f, 3, 1, Wood, Wood, (b, _) => Open);
         s.JoinTouching();
         for (int i = 0; i < 3; i++) s.Put(Metal, Shape.Beam, -3f + 3f * i, gate);

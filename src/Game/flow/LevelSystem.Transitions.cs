@@ -176,6 +176,9 @@ public partial class LevelSystem
     void onSceneLoaded(string name)
     {
         SceneManager.SceneLoaded -= onSceneLoaded;
+        // The new scene is drawn once before its interface starts: the kept black screen must
+        // already cover the new camera's view, or that frame flashes the scene unfaded.
+        if (m_guiElementFadeOut.Alive()) m_guiElementFadeOut!.m_quad?.build();
         raiseOnLoadedLevel(name);
     }
 }

@@ -54,7 +54,20 @@ public partial class SaveSystem
         var data = AchievementData.getInstance();
         // A streak of levels never survives a pause or the end of the run.
         data.setData(data.m_levelsInRowIndex, 0);
-        data.saveData();
+        saveAchievementProgress();
+    }
+
+    /// <summary>
+    /// At the end of a level: the earned flags and counters go to the store, so a run that is killed
+    /// afterwards keeps them. The streak of levels goes on in this run but is stored as 0, as a run
+    /// that ends unasked must not hand it on. Unchanged values cost the store nothing.
+    /// </summary>
+    public void saveAchievementProgress()
+    {
+        var data = AchievementData.getInstance();
+        var list = data.m_dataList;
+        for (int i = 0; i < list.Count; i++)
+            PlayerPrefs.SetInt(list[i].m_name, i == data.m_levelsInRowIndex ? 0 : list[i].m_count);
         foreach (var (name, earned) in m_achievementSaves)
             PlayerPrefs.SetInt(AchievementPrefix + name, earned ? 1 : 0);
     }

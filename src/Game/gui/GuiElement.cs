@@ -162,7 +162,12 @@ public partial class GuiElement : Component
     public void onDestroy()
     {
         if (m_isAutoDestroy) return;
-        if (m_autoParentCorePivot) Transform.SetParent(null, true);
+        if (m_autoParentCorePivot)
+        {
+            Transform.SetParent(null, true);
+            // A root of its own now, whatever kept it before (the holder it was built under).
+            SceneObject.DontDestroyOnLoad(SceneObject);
+        }
         SceneObject.SetActive(true);
     }
 }

@@ -36,6 +36,18 @@ public class Briefing : Component
 
     public int getBriefingIndex() => m_numBriefingComplete;
 
+    /// <summary>
+    /// While the game is paused the tutorial steps aside: texts are drawn above every window, so
+    /// its line would cross the pause menu's title, and the pointer has nothing to point at.
+    /// </summary>
+    protected override void Update()
+    {
+        var tutorial = m_briefingGO;
+        if (tutorial == null || !tutorial.Alive()) return;
+        bool paused = StateListener.getInstance()?.getState() == StateListener.State.PAUSE;
+        if (tutorial.ActiveSelf == paused) tutorial.SetActive(!paused);
+    }
+
     /// <summary>From the start-up (false) and from the card's close button (true).</summary>
     public void init(bool meetOut)
     {

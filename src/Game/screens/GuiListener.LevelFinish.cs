@@ -33,6 +33,8 @@ public partial class GuiListener
             w.enable(false);
             w.playFailed();
         }
+        // Achievements earned in the level are kept even if the game is killed before it pauses or quits.
+        SaveSystem.getInstance()?.saveAchievementProgress();
     }
 
     static bool fillCompleted(GuiElement window, UpdateWindowComplete w)

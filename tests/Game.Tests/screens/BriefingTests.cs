@@ -81,6 +81,30 @@ public class BriefingTests : LevelWorld
     }
 
     [Fact]
+    public void The_tutorial_steps_aside_while_the_game_is_paused_and_comes_back_on_play()
+    {
+        Level(1);
+        Host.Step(20);
+        Ok("info_dynamite");
+        Host.Step(5);
+        Assert.True(Shown("text_brief_1"));
+
+        Click(ScreenOf(HudNames.Pause));
+        Host.Step(20);
+        Assert.Equal(StateListener.State.PAUSE, State.getState());
+        Assert.False(Shown("text_brief_1"));
+        Assert.False(Briefing.m_briefingGO!.ActiveInHierarchy);
+
+        Click(ScreenOf("but_play_menu"));
+        Host.Step(20);
+        Assert.Equal(StateListener.State.PLAY, State.getState());
+        Assert.True(Shown("text_brief_1"));
+        // The step is where it was: the tap it waits for still places the charge.
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.Equal(1, Briefing.getBriefingIndex());
+    }
+
+    [Fact]
     public void The_second_tutorial_leads_to_the_powder_and_its_placement_and_saves_step_three()
     {
         Level(2, progress: 1);

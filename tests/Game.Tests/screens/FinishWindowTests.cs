@@ -16,7 +16,7 @@ public class FinishWindowTests : LevelWorld
     bool Shown(string name) => Child(name).SceneObject.ActiveInHierarchy;
 
     /// <summary>Opens the sandbox as village level 1 and ends it at <paramref name="percent"/> with <paramref name="score"/> points.</summary>
-    void Finish(int percent, int score, int bestBefore = 0, bool nextOpen = false)
+    void Finish(int percent, int score, int bestBefore = 0, bool nextOpen = false, Action? beforeTheEnd = null)
     {
         SceneManager.LoadSceneNow("sandbox_level");
         Host.Step(5);
@@ -27,6 +27,7 @@ public class FinishWindowTests : LevelWorld
         destruction.m_percent = percent;
         destruction.m_roundPercent = percent;
         ScoreSystem.getInstance()!.m_score = score;
+        beforeTheEnd?.Invoke();
         State.levelFinish();
         Host.Step();
     }
@@ -60,6 +61,42 @@ public class FinishWindowTests : LevelWorld
 
         Host.Step(30);
         Assert.Equal(newBest, Window.getChild("new_high_score")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_new_best_badge_pops_in_and_settles_as_large_as_the_window_s_score_texts()
+    {
+        Finish(95, 1234);
+        Host.Step(90);
+
+        // The badge's grow-in animates its scale; it must end readable, not as a speck.
+        var badge = Child("new_high_score").SceneObject.Transform.LossyScale;
+        var score = Child("yourScore").SceneObject.Transform.LossyScale;
+        Assert.True(badge.Y >= 0.75f * score.Y, $"badge {badge.Y} beside the score text {score.Y}");
+    }
+
+    [Theory]
+    [InlineData(95, 1)]
+    [InlineData(57, 0)]
+    public void The_end_of_a_level_stores_the_achievements_and_counters_earned_in_it_without_the_streak(int percent, int streak)
+    {
+        var data = AchievementData.getInstance();
+        Finish(percent, 900, beforeTheEnd: () =>
+        {
+            // Earned during the level, so far in memory only.
+            SaveSystem.getInstance()!.saveAchievementEarned("MasterComboOne", true);
+            data.incrementCountInData(data.m_glassBlockSmashedIndex, 3);
+            data.incrementCountInData(data.m_explodeBombIndex, 2);
+            Assert.False(PlayerPrefs.HasKey("achiev_MasterComboOne"));
+        });
+
+        // No pause and no quit: a run killed now keeps them.
+        Assert.Equal(1, PlayerPrefs.GetInt("achiev_MasterComboOne", -1));
+        Assert.Equal(3, PlayerPrefs.GetInt("glassBlockSmashedCount", -1));
+        Assert.Equal(2, PlayerPrefs.GetInt("expBombCount", -1));
+        // The streak goes on in this run but a killed run does not hand it on.
+        Assert.Equal(streak, data.getCountFromData(data.m_levelsInRowIndex));
+        Assert.Equal(0, PlayerPrefs.GetInt("levelsInRowIndex", -1));
     }
 
     [Theory]
