@@ -166,6 +166,9 @@ public static partial class Runtime
 
     // ---- the frame ----
 
+    /// <summary>Physics steps the last frame ran (more than one when it catches up after a slow frame).</summary>
+    public static int LastFrameSteps { get; private set; }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time (steps 2 and 3 above).</summary>
     public static void Frame(float realDelta)
     {
@@ -179,6 +182,7 @@ public static partial class Runtime
             if (steps++ >= MaxStepsPerFrame) { Time.DropAccumulatedTime(); break; }
             FixedStep();
         }
+        LastFrameSteps = Math.Min(steps, MaxStepsPerFrame);
 
         Phase = FramePhase.Update;
         RunPendingStarts();

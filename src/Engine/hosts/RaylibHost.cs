@@ -79,6 +79,7 @@ public sealed class RaylibHost
                 Runtime.Frame(dt);
                 FramesRun++;
                 if (FullscreenSetting.Poll(_fullscreen) is bool wanted) SetFullscreen(wanted);
+                long updated = _clock.ElapsedTicks;
 
                 bool last = frames != null && FramesRun >= frames;
                 GpuTextures.ReleaseAfterUnload();
@@ -92,13 +93,15 @@ public sealed class RaylibHost
                 _diagnostics.Draw(_scene);
                 Screen.TakeCaptureRequests(_saveShot);
                 if (last && screenshot != null) _lastShot = CaptureInBackground(screenshot);
+                long drawn = _clock.ElapsedTicks;
                 Raylib.EndDrawing();
                 // The code warm-up starts once the first frame is up: compiling beside the first
                 // scene's build would only delay that frame.
                 if (FramesRun == 1) CodeWarmup.Start();
-                double workMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+                long end = _clock.ElapsedTicks;
+                double workMs = Milliseconds(end - start);
                 log?.Add(workMs);
-                _diagnostics.Count(workMs);
+                _diagnostics.Count(workMs, Milliseconds(updated - start), Milliseconds(drawn - updated), Milliseconds(end - drawn), Runtime.LastFrameSteps);
                 // A frame rate of 0 or less asks for no cap (as the engine the game was written for reads it).
                 if (Application.TargetFrameRate > 0) Pace(start);
             }
@@ -121,6 +124,8 @@ public sealed class RaylibHost
         AudioDevice.Close();
         Raylib.CloseWindow();
     }
+
+    static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Waits out the rest of the frame that began at <paramref name="start"/> (clock ticks).</summary>
     void Pace(long start)

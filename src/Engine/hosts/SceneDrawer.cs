@@ -16,6 +16,7 @@ internal sealed class SceneDrawer
     readonly DrawList _list = new();
     readonly DrawPasses _passes = new();
     uint _lastTexture;
+    Vector2 _halfView; // half the camera's view in world units, for leaving out particles nobody can see
 
     /// <summary>Batches sent in the last frame (texture or pass changes), for the diagnostics line.</summary>
     public int LastBatches { get; private set; }
@@ -51,6 +52,7 @@ internal sealed class SceneDrawer
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         float halfH = camera.OrthographicSize, halfW = halfH * camera.Aspect;
+        _halfView = new Vector2(halfW, halfH);
         // Pieces sit at their item's place in the list, a unit apart, later ones nearer: a depth
         // range of just the list's length keeps them apart even in a 16-bit depth buffer.
         Rlgl.Ortho(-halfW, halfW, -halfH, halfH, -(_list.Count + 1), 1);
@@ -104,7 +106,7 @@ internal sealed class SceneDrawer
         float depth = piece.Item;
         if (item.Renderer is MeshRenderer mr) DrawMesh(mr, view, tex, depth, piece);
         else if (item.Renderer is SpriteRenderer sr) DrawSprite(sr, view, tex, depth);
-        else if (item.Particles != null) DrawParticles(item.Particles, view, tex, depth);
+        else if (item.Particles != null) DrawParticles(item.Particles, view, tex, depth, _halfView);
     }
 
     static void DrawMesh(MeshRenderer r, Matrix4x4 view, uint texture, float depth, DrawPiece piece)
@@ -210,7 +212,7 @@ internal sealed class SceneDrawer
         Rlgl.Vertex3f(p.X, p.Y, depth);
     }
 
-    static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture, float depth)
+    static void DrawParticles(ParticleSystem ps, Matrix4x4 view, uint texture, float depth, Vector2 halfView)
     {
         BeginDraw(DrawMode.Quads, texture);
         int n = ps.ParticleCount;
@@ -219,6 +221,7 @@ internal sealed class SceneDrawer
             ps.GetParticle(i, out var pos, out float size, out float rotation, out var color);
             var (cr, cg, cb, ca) = color.ToBytes();
             var c = Vector3.Transform(pos, view);
+            if (!ParticleShows(c, size, ca, halfView)) continue;
             float h = size * 0.5f;
             float rad = rotation * Mathf.Deg2Rad;
             float cos = MathF.Cos(rad) * h, sin = MathF.Sin(rad) * h;
@@ -229,6 +232,21 @@ internal sealed class SceneDrawer
             Corner(c, -cos - sin, -sin + cos, 0, 1, cr, cg, cb, ca, depth);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Whether a particle quad of <paramref name="size"/> centred at <paramref name="center"/> (camera
+    /// space) changes any pixel: a fully transparent one blends to exactly what is behind it and
+    /// writes no depth, and one wholly outside the view is clipped away. The software rasteriser
+    /// still sets up and bins every quad it is sent, and a blast's fading smoke and dust send
+    /// hundreds, so those are left out. The quad may be turned: its corners reach at most half its
+    /// diagonal from the centre.
+    /// </summary>
+    internal static bool ParticleShows(Vector3 center, float size, byte alpha, Vector2 halfView)
+    {
+        if (alpha == 0) return false;
+        float reach = MathF.Abs(size) * 0.70710678f;
+        return MathF.Abs(center.X) - reach <= halfView.X && MathF.Abs(center.Y) - reach <= halfView.Y;
     }
 
     /// <summary>
