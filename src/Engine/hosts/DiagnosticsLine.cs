@@ -44,7 +44,7 @@ internal sealed class DiagnosticsLine
         {
             if (_shown)
                 _text = FormattableString.Invariant(
-                    $"{_frames / elapsed:F0} fps   frame {_workMs / _frames:F2} ms (worst {_worstMs:F2}) = update {_updateMs / _frames:F2} + draw {_drawMs / _frames:F2} + swap {_swapMs / _frames:F2}   steps {_mostSteps}   draw items {scene.LastItems}   batches {scene.LastBatches}   solid {scene.LastSolid}");
+                    $"{_frames / elapsed:F0} fps   frame {_workMs / _frames:F2} ms (worst {_worstMs:F2}) = update {_updateMs / _frames:F2} + draw {_drawMs / _frames:F2} + swap {_swapMs / _frames:F2}  steps {_mostSteps}   items {scene.LastItems}   batches {scene.LastBatches}   solid {scene.LastSolid}");
             _since = now;
             _frames = 0;
             _workMs = _worstMs = _updateMs = _drawMs = _swapMs = 0;
