@@ -109,8 +109,9 @@ public static class SceneFiles
                 throw new SceneLoadException(file, null, null, null, $"builds more than {TemplateExpander.MaxObjects} objects (templates used inside templates multiply)");
             expanded.Add(root);
         }
-        lock (_gate) _scenes[full] = expanded;
-        return expanded;
+        // Two threads may expand the same file at once (the read-ahead and the load check): the first
+        // copy stored is the one everybody gets.
+        lock (_gate) return _scenes.TryAdd(full, expanded) ? expanded : _scenes[full];
     }
 
     /// <summary>A template with every template it uses expanded; <paramref name="chain"/> holds the templates being expanded around it.</summary>
@@ -129,7 +130,7 @@ public static class SceneFiles
             var full = FindTemplateFile(path, usedInFile ?? file, usedAt);
             def = SceneFileReader.ReadTemplate(file, ReadText(file, full));
             SceneValidator.Validate(def);
-            lock (_gate) _templates[key] = def;
+            lock (_gate) def = _templates.TryAdd(key, def) ? def : _templates[key];
         }
         chain.Add(path);
         ObjectDefinition expanded;
@@ -141,8 +142,7 @@ public static class SceneFiles
         {
             chain.RemoveAt(chain.Count - 1);
         }
-        lock (_gate) _expanded[key] = expanded;
-        return expanded;
+        lock (_gate) return _expanded.TryAdd(key, expanded) ? expanded : _expanded[key];
     }
 
     /// <summary>A resource path as the cache and cycle check compare it; an unsafe one is an error of the file that wrote it.</summary>

@@ -50,6 +50,9 @@ public sealed class RaylibHost
 
     public int FramesRun { get; private set; }
 
+    // The --screenshot of the last frame, being packed and written while the run ends.
+    Task<string?>? _lastShot;
+
     /// <summary>Advance the clock by a fixed 1/60 s every frame, as the headless host does (recording an attempt).</summary>
     public bool FixedClock { get; set; }
 
@@ -88,7 +91,7 @@ public sealed class RaylibHost
                 Overlay.Clear();
                 _diagnostics.Draw(_scene);
                 Screen.TakeCaptureRequests(_saveShot);
-                if (last && screenshot != null) Capture(screenshot);
+                if (last && screenshot != null) _lastShot = CaptureInBackground(screenshot);
                 Raylib.EndDrawing();
                 // The code warm-up starts once the first frame is up: compiling beside the first
                 // scene's build would only delay that frame.
@@ -106,6 +109,7 @@ public sealed class RaylibHost
         {
             Runtime.SendApplicationQuit();
             Close();
+            FinishLastShot();
         }
     }
 
@@ -153,32 +157,77 @@ public sealed class RaylibHost
         if (Capture(file)) Log.Write($"screenshot saved to {Path.GetFullPath(file)}");
     };
 
-    static unsafe bool Capture(string file)
+    /// <summary>Saves the frame being drawn to <paramref name="file"/>; false, with the reason logged, when it cannot.</summary>
+    static bool Capture(string file)
+    {
+        var problem = Save(file, ReadScreen());
+        if (problem != null) Log.Write(problem);
+        return problem == null;
+    }
+
+    /// <summary>
+    /// Reads the frame being drawn now and packs and writes it on a worker thread, while the game
+    /// quits and the window closes; the task gives what went wrong, or null.
+    /// </summary>
+    static Task<string?> CaptureInBackground(string file)
+    {
+        var shot = ReadScreen();
+        return Task.Run(() => Save(file, shot));
+    }
+
+    /// <summary>Waits for the run's last screenshot and says when it could not be written.</summary>
+    void FinishLastShot()
+    {
+        if (_lastShot == null) return;
+        var problem = _lastShot.Result;
+        _lastShot = null;
+        if (problem != null) Log.Write(problem);
+    }
+
+    // The back buffer's pixels, rows from the top, four bytes each.
+    readonly record struct ScreenShot(int Width, int Height, byte[] Rgba);
+
+    static unsafe ScreenShot ReadScreen()
     {
         // Read the back buffer before it is swapped away.
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase) && img.Format == PixelFormat.UncompressedR8G8B8A8)
-            {
-                PngWriter.Write(file, img.Width, img.Height, new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
-                return true;
-            }
-            if (Raylib.ExportImage(img, file)) return true;
-            Log.Write($"screenshot could not be written to {file}");
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Write($"screenshot could not be written to {file}: {e.Message}");
-            return false;
+            // raylib reads the screen as 8-bit RGBA.
+            bool readable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedR8G8B8A8;
+            var pixels = readable ? new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray() : Array.Empty<byte>();
+            return new ScreenShot(readable ? img.Width : 0, readable ? img.Height : 0, pixels);
         }
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    // What went wrong writing the shot, or null. Touches no GL and no game state: it may run on any thread.
+    static unsafe string? Save(string file, ScreenShot shot)
+    {
+        if (shot.Width == 0) return $"screenshot could not be written to {file}: the screen could not be read";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                PngWriter.Write(file, shot.Width, shot.Height, shot.Rgba);
+                return null;
+            }
+            // Other kinds of picture (the extension decides) go through raylib's exporter.
+            fixed (byte* p = shot.Rgba)
+            {
+                var img = new Image { Data = p, Width = shot.Width, Height = shot.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                return Raylib.ExportImage(img, file) ? null : $"screenshot could not be written to {file}";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"screenshot could not be written to {file}: {e.Message}";
         }
     }
 }

@@ -9,7 +9,24 @@ namespace Crashvale.Engine;
 /// </summary>
 public static class ScenePrefetch
 {
-    public static Task Start(string scene) => Task.Run(() => Read(scene));
+    public static Task Start(string scene) => Task.WhenAll(Task.Run(() => Read(scene)), Task.Run(OpenSettings), Task.Run(() => Check(scene)));
+
+    // The player's settings open on first use (a database: some milliseconds); the window's first
+    // question (full screen or not) then finds them open.
+    static void OpenSettings() => PlayerPrefs.HasKey(FullscreenSetting.Key);
+
+    // The check every load makes before it builds: run once here, the real one runs on code already
+    // compiled. Whatever it finds is reported by the real one.
+    static void Check(string scene)
+    {
+        try
+        {
+            SceneFiles.CheckScene(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
+    }
 
     static void Read(string scene)
     {

@@ -142,10 +142,16 @@ public class CV_Button : Component
     {
         value = Math.Clamp(value, 0f, 1f);
         m_sliderValue = value;
-        var local = Transform.LocalPosition;
-        local.X = value * 2f * m_sliderLenght - m_sliderLenght;
-        Transform.LocalPosition = local;
+        placeKnob();
         GuiListener.getInstance()?.onButtonSliderInitChanged(this, value);
+    }
+
+    /// <summary>Puts the knob at its value along the track (after the interface is laid out again, say).</summary>
+    public void placeKnob()
+    {
+        var local = Transform.LocalPosition;
+        local.X = m_sliderValue * 2f * m_sliderLenght - m_sliderLenght;
+        Transform.LocalPosition = local;
     }
 
     float sliderValueAt(float localX) => m_sliderLenght > 0f ? (localX - m_sliderStartPosition) / (2f * m_sliderLenght) : 0f;

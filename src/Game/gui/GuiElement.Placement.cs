@@ -23,6 +23,8 @@ public partial class GuiElement
         if (m_isLocalPosition)
         {
             Transform.LocalPosition = target;
+            // A slider's knob stands where its value puts it along the track, not at its placement.
+            if (m_buttonComponent is { m_isSlider: true } knob) knob.placeKnob();
             return;
         }
         var camera = Camera.Main;

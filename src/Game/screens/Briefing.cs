@@ -170,14 +170,22 @@ public class Briefing : Component
         else if (index == 3 && m_moveControllerBombButtons != null) state?.addMoveController(m_moveControllerBombButtons);
     }
 
-    static CV_Button? dynamiteButton() => BombButtonController.getInstance()?.getMenu()?.m_buttons.Find(b => b.type == ButtonType.DYNAMITE)?.m_button;
+    static CV_Button? dynamiteButton() => menuButton(ButtonType.DYNAMITE);
 
-    /// <summary>Step 2 points at the explosive menu, which hugs the right edge of whatever screen this is.</summary>
+    static CV_Button? menuButton(ButtonType type) => BombButtonController.getInstance()?.getMenu()?.m_buttons.Find(b => b.type == type)?.m_button;
+
+    /// <summary>
+    /// Step 2 points at the powder's button in the explosive menu, which hugs the right edge of
+    /// whatever screen this is; the button's row depends on the kinds the level has.
+    /// </summary>
     static void placePointerAtRightEdge(GuiElement? hand, Vector3 offset)
     {
         var camera = Camera.Main;
         if (hand == null || camera == null) return;
-        var screen = GuiElement.ClampSaveAreaScreenPosition(new Vector3(Screen.Width, Screen.Height * 0.5f, 0f));
+        float row = Screen.Height * 0.5f;
+        var powder = menuButton(ButtonType.POWDER);
+        if (powder != null) row = camera.WorldToScreenPoint(powder.Transform.Position).Y;
+        var screen = GuiElement.ClampSaveAreaScreenPosition(new Vector3(Screen.Width, row, 0f));
         var world = camera.ScreenToWorldPoint(screen) + offset;
         hand.Transform.Position = new Vector3(world.X, world.Y, hand.Transform.Position.Z);
     }

@@ -119,13 +119,41 @@ public class ShippedFlowDataTests : FlowWorld
     public void PhysicsRecordsAreNamedAfterTheirScenes(string edition)
     {
         Assert.True(File.Exists(Path.Combine(Data, "PhysicsSettings", "DefaultPhysicsSettings.json")));
-        var files = Directory.GetFiles(Path.Combine(Data, "PhysicsSettings", edition), "*.json");
-        Assert.NotEmpty(files);
+        // A level is tuned only where it needs it, so an edition's folder may hold no record at all.
+        var folder = Path.Combine(Data, "PhysicsSettings", edition);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : Array.Empty<string>();
         foreach (var f in files)
         {
             string scene = Path.GetFileNameWithoutExtension(f);
             Assert.Equal(scene, Read($"PhysicsSettings/{edition}/{scene}").GetProperty("name").GetString());
             Assert.True(File.Exists(Path.Combine(Data, "scenes", scene + ".json")), scene);
+        }
+    }
+
+    /// <summary>
+    /// A stored solution is found and replayed in a run that starts in its level, which keeps the
+    /// engine's own physics tuning; a player reaches the level through the menus, where the level's
+    /// record (or the default one) is applied. Both must be the same tuning, or a level proven
+    /// beatable could play differently for the player.
+    /// </summary>
+    [Theory]
+    [InlineData("Full")]
+    [InlineData("Free")]
+    public void LevelsReachedThroughTheMenusRunUnderThePhysicsTheirSolutionsWereProvenUnder(string edition)
+    {
+        Runtime.Reset();
+        var engine = (Physics.SleepThreshold, Physics.DefaultContactOffset, Physics.DefaultSolverIterations, Physics.DefaultSolverVelocityIterations);
+        var solutions = Directory.GetFiles(Path.Combine(Data, "solutions"), "*.json");
+        Assert.NotEmpty(solutions);
+        foreach (var f in solutions)
+        {
+            string scene = Path.GetFileNameWithoutExtension(f);
+            string own = $"PhysicsSettings/{edition}/{scene}";
+            var record = Read(File.Exists(Path.Combine(Data, own + ".json")) ? own : "PhysicsSettings/DefaultPhysicsSettings");
+            var c = record.GetProperty("components")[0];
+            var tuning = (c.GetProperty("m_sleepThreshold").GetSingle(), c.GetProperty("m_contactOffset").GetSingle(),
+                c.GetProperty("m_solverIterations").GetInt32(), c.GetProperty("m_solverVelocityIterations").GetInt32());
+            Assert.True(engine == tuning, $"{scene} ({edition}): played through the menus with {tuning}, proven with {engine}");
         }
     }
 }

@@ -105,6 +105,25 @@ public class BriefingTests : LevelWorld
     }
 
     [Fact]
+    public void The_second_tutorial_points_at_the_powder_button_wherever_the_menu_puts_it()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(60);
+        Assert.Equal(2, Briefing.getBriefingIndex());
+
+        var powder = ScreenOf("but_powder");
+        var others = BombButtonController.getInstance()!.getMenu()!.m_buttons.Where(b => b.type != ButtonType.POWDER).ToArray();
+        Assert.NotEmpty(others);
+        var pointer = ScreenOf(Briefing.m_briefingGO!.Transform.Children[0].Position);
+        // Level with the powder button and left of the menu, pointing right at it.
+        float rowHeight = MathF.Abs(ScreenOf(others[0].m_button.Transform.Position).Y - powder.Y);
+        Assert.True(MathF.Abs(pointer.Y - powder.Y) < 0.25f * rowHeight, $"pointer at y {pointer.Y}, powder at {powder.Y}, a row {rowHeight} px");
+        Assert.True(pointer.X < powder.X);
+    }
+
+    [Fact]
     public void The_second_tutorial_leads_to_the_powder_and_its_placement_and_saves_step_three()
     {
         Level(2, progress: 1);

@@ -204,9 +204,27 @@ public class InLevelButtonsTests : LevelWorld
     }
 
     [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_hud_s_corner_buttons_stand_apart_on_every_screen_shape(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        Open();
+        var gui = GuiManager.getInstance()!;
+        var pause = gui.getElement(HudNames.Pause)!;
+        var restart = gui.getElement("but_restart")!;
+        // Both buttons are round: their centres must lie further apart than their two radii.
+        float Radius(GuiElement e) => ScreenOf(e.Transform.Position + new Vector3(e.Transform.LossyScale.X * 0.5f, 0f, 0f)).X - ScreenOf(e.Transform.Position).X;
+        float gap = ScreenOf(restart.Transform.Position).X - ScreenOf(pause.Transform.Position).X - Radius(pause) - Radius(restart);
+        Assert.True(gap > 0f, $"{gap} px between pause and restart on {width}x{height}");
+        Assert.True(ScreenOf(pause.Transform.Position).X - Radius(pause) >= 0f, "the pause button leaves the screen");
+    }
+
+    [Theory]
     [InlineData(0.25f, 0.75f)]
     [InlineData(1f, 0f)]
-    public void The_pause_menu_s_sliders_stand_at_the_volumes_the_player_set(float music, float sound)
+    public void The_pause_menu_s_sliders_stand_at_the_volumes_the_player_set_also_after_the_window_changes(float music, float sound)
     {
         Open();
         SoundManager.getInstance()!.setMusicVolume(music);
@@ -218,13 +236,23 @@ public class InLevelButtonsTests : LevelWorld
         var menu = GuiManager.getInstance()!.getElement(HudNames.PauseMenu)!;
         var knobs = menu.SceneObject.GetComponentsInChildren<CV_Button>(true).Where(b => b.m_isSlider).ToArray();
         Assert.Equal(2, knobs.Length);
-        foreach (var knob in knobs)
+        void knobsAtTheirVolumes(string when)
         {
-            float expected = knob.m_type == ButtonType.MUSIC_VOLUME ? music : sound;
-            Assert.Equal(expected, knob.m_sliderValue, 3);
-            // Where the knob is drawn: from the left end of its track to the right.
-            Assert.Equal(expected * 2f * knob.m_sliderLenght - knob.m_sliderLenght, knob.Transform.LocalPosition.X, 3);
+            foreach (var knob in knobs)
+            {
+                float expected = knob.m_type == ButtonType.MUSIC_VOLUME ? music : sound;
+                Assert.Equal(expected, knob.m_sliderValue, 3);
+                // Where the knob is drawn: from the left end of its track to the right.
+                float x = expected * 2f * knob.m_sliderLenght - knob.m_sliderLenght;
+                Assert.True(MathF.Abs(x - knob.Transform.LocalPosition.X) < 1e-3f, $"{knob.m_type} {when}: at {knob.Transform.LocalPosition.X}, not {x}");
+            }
         }
+        knobsAtTheirVolumes("on opening");
+
+        // Full screen, or a window dragged to another shape: the interface is laid out again.
+        Screen.SetSize(2560, 1080);
+        Host.Step(2);
+        knobsAtTheirVolumes("after the window changed");
     }
 
     [Fact]
