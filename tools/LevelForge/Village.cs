@@ -115,7 +115,7 @@ public static class Village
         s.JoinTouching();
         s.Keg(-3.3f, 0f);
         s.Keg(7.5f, 0f);
-        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f).Hint(DYNAMITE, 0f, 5.9f);
+        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f);
     }
 
     // A two-storey tavern: brick ground floor, timber upper floor, glass everywhere, cellar kegs.
