@@ -85,7 +85,7 @@ public static class City
         s.Cubes(Glass, -1.5f, top, 3, 1);
         s.Keg(-3f, 2.75f);
         s.Keg(3f, 5.5f);
-        return New(5, "Office block", s).Hint(BOMB, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 6f).Hint(DYNAMITE, -7.4f, 0.5f);
+        return New(5, "Office block", s).Hint(BOMB, -1.5f, 3.2f).Spare(DYNAMITE);
     }
 
     // A railway bridge: steel trestles under a plank deck, with a brick signal box at one end.

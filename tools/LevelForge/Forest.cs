@@ -87,7 +87,7 @@ public static class Forest
         s.JoinTouching();
         s.Keg(-6f, 0f);
         s.Keg(6f, 0f);
-        return New(5, "Gorge bridge", s).Gap(-1.2f, 1.2f).Hint(DYNAMITE, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 3.2f).Hint(BOMB, -9f, 3.2f);
+        return New(5, "Gorge bridge", s).Gap(-1.2f, 1.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE);
     }
 
     // A hunting lodge: a stone ground floor, a timber hall above, two ridges.
@@ -132,7 +132,7 @@ public static class Forest
         s.Keg(-11.1f, 0f);
         s.Keg(11.1f, 0f);
         s.Keg(0f, 0f);
-        return New(8, "Stockade", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 8.1f, 3.2f).Hint(BOMB, -3.75f, 4.6f).Hint(BOMB, 3.75f, 4.6f);
+        return New(8, "Stockade", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 8.1f, 3.2f).Spare(BOMB);
     }
 
     // A castle gate: two stone towers with a timber gatehouse and an iron portcullis between them.

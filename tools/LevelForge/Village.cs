@@ -32,7 +32,7 @@ public static class Village
         s.JoinTouching();
         s.Beams(Metal, -6.3f, top, 6);
         s.JoinTouching();
-        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Hint(DYNAMITE, -3.8f, 4.6f).Spare(DYNAMITE);
+        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE);
     }
 
     // Briefing: powder. A two-storey barn; the keg of powder goes off when the dynamite's blast reaches it.
