@@ -53,8 +53,9 @@ public static class Program
         // No frame rate: the window host then draws frames back to back.
         if (options.Uncapped) Application.TargetFrameRate = 0;
         // Scene files name the ad library's components, which no code of the program touches before a
-        // scene is built; loading its assembly here puts them in the scene loader's reach.
-        _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
+        // scene is built; loading its assembly here puts them in the scene loader's reach, and running
+        // its module start now hands its start-up work to the read-ahead below.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Halvenor.AdMediation.AdMediationSystem).Module.ModuleHandle);
 
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
