@@ -98,9 +98,10 @@ public static class Program
         RaylibHost window;
         try
         {
-            // An attempt being recorded keeps to the fixed clock, as headless runs do, so that
-            // playing it back headless gives the same run.
-            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
+            // An attempt being recorded or played back keeps to the fixed clock, as headless runs
+            // do, so that a recording replays headless and a stored solution plays in the window
+            // exactly as it was found.
+            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null || options.Placements != null };
         }
         catch (WindowUnavailableException e)
         {
