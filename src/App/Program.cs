@@ -53,8 +53,9 @@ public static class Program
         // No frame rate: the window host then draws frames back to back.
         if (options.Uncapped) Application.TargetFrameRate = 0;
         // Scene files name the ad library's components, which no code of the program touches before a
-        // scene is built; loading its assembly here puts them in the scene loader's reach.
-        _ = typeof(Halvenor.AdMediation.AdMediationSystem).Assembly;
+        // scene is built; loading its assembly here puts them in the scene loader's reach, and running
+        // its module start now hands its start-up work to the read-ahead below.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Halvenor.AdMediation.AdMediationSystem).Module.ModuleHandle);
 
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
@@ -97,9 +98,10 @@ public static class Program
         RaylibHost window;
         try
         {
-            // An attempt being recorded keeps to the fixed clock, as headless runs do, so that
-            // playing it back headless gives the same run.
-            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null };
+            // An attempt being recorded or played back keeps to the fixed clock, as headless runs
+            // do, so that a recording replays headless and a stored solution plays in the window
+            // exactly as it was found.
+            window = new RaylibHost(audio: !options.Mute) { FixedClock = options.Record != null || options.Placements != null };
         }
         catch (WindowUnavailableException e)
         {

@@ -74,7 +74,7 @@ public static class Forest
         s.Keg(-1.5f, 0f);
         s.Keg(4.5f, 0f);
         s.Keg(-4.5f, 2.75f);
-        return New(4, "Sawmill", s).Hint(DYNAMITE, -1.5f, 0.9f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -6f, 3.2f).Spare(POWDER);
+        return New(4, "Sawmill", s).Hint(DYNAMITE, -1.5f, 0.9f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -6f, 3.2f);
     }
 
     // A trestle bridge over a gorge: timber bents on both rims, the middle bay over the drop.
@@ -87,7 +87,7 @@ public static class Forest
         s.JoinTouching();
         s.Keg(-6f, 0f);
         s.Keg(6f, 0f);
-        return New(5, "Gorge bridge", s).Gap(-1.2f, 1.2f).Hint(DYNAMITE, -1.5f, 3.2f).Hint(DYNAMITE, 1.5f, 3.2f).Hint(BOMB, -9f, 3.2f);
+        return New(5, "Gorge bridge", s).Gap(-1.2f, 1.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE);
     }
 
     // A hunting lodge: a stone ground floor, a timber hall above, two ridges.
@@ -102,7 +102,7 @@ public static class Forest
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
         s.Keg(4.5f, 2.75f);
-        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE).Spare(POWDER);
+        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE);
     }
 
     // A mine's head frame: a steel tower over the shaft, the winding house of stone beside it.
@@ -116,7 +116,7 @@ public static class Forest
         s.Cubes(Metal, -1f, top, 2, 1);
         s.Keg(9.3f, 0f);
         s.Keg(-1.5f, 0f);
-        return New(7, "Mine head", s).Gap(-9f, -6f).Hint(DYNAMITE, 1.5f, 0.5f).Hint(BOMB, 7.5f, 3.5f).Hint(DYNAMITE, -1.5f, 6f);
+        return New(7, "Mine head", s).Gap(-9f, -6f).Hint(DYNAMITE, 1.5f, 0.5f).Hint(BOMB, 7.5f, 3.5f);
     }
 
     // A stockade: a palisade of stakes between two timber towers, the gate in the middle.
@@ -132,7 +132,7 @@ public static class Forest
         s.Keg(-11.1f, 0f);
         s.Keg(11.1f, 0f);
         s.Keg(0f, 0f);
-        return New(8, "Stockade", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 8.1f, 3.2f).Hint(BOMB, -3.75f, 4.6f).Hint(BOMB, 3.75f, 4.6f);
+        return New(8, "Stockade", s).Hint(DYNAMITE, -8.1f, 3.2f).Hint(DYNAMITE, 8.1f, 3.2f).Spare(BOMB);
     }
 
     // A castle gate: two stone towers with a timber gatehouse and an iron portcullis between them.
@@ -153,7 +153,7 @@ public static class Forest
         s.Keg(6.9f, 2.75f);
         s.Keg(-6.3f, 5.5f);
         s.Keg(9.9f, 5.5f);
-        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER).Spare(BOMB);
+        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER);
     }
 
     // The mountain keep on the cliff edge: a stone hall, a brick upper floor, iron roof and tower.
@@ -174,6 +174,6 @@ public static class Forest
         s.Keg(4.5f, 5.5f);
         s.Keg(-10.5f, 5.5f);
         s.Keg(1.5f, 2.75f);
-        return New(10, "Mountain keep", s).Gap(14f, 30f).Hint(BOMB, -9f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -1.5f, 6f).Hint(DYNAMITE, 11.4f, 3.2f).Hint(POWDER, 0f, 9f).Spare(POWDER);
+        return New(10, "Mountain keep", s).Gap(14f, 30f).Hint(BOMB, -9f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -1.5f, 6f).Hint(DYNAMITE, 11.4f, 3.2f).Hint(POWDER, 0f, 9f);
     }
 }

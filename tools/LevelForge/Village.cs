@@ -32,7 +32,7 @@ public static class Village
         s.JoinTouching();
         s.Beams(Metal, -6.3f, top, 6);
         s.JoinTouching();
-        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Hint(DYNAMITE, -3.8f, 4.6f).Spare(DYNAMITE);
+        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE);
     }
 
     // Briefing: powder. A two-storey barn; the keg of powder goes off when the dynamite's blast reaches it.
@@ -115,7 +115,7 @@ public static class Village
         s.JoinTouching();
         s.Keg(-3.3f, 0f);
         s.Keg(7.5f, 0f);
-        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f).Hint(DYNAMITE, 0f, 5.9f);
+        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f);
     }
 
     // A two-storey tavern: brick ground floor, timber upper floor, glass everywhere, cellar kegs.

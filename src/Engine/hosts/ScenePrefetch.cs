@@ -9,7 +9,29 @@ namespace Crashvale.Engine;
 /// </summary>
 public static class ScenePrefetch
 {
-    public static Task Start(string scene) => Task.WhenAll(Task.Run(() => Read(scene)), Task.Run(OpenSettings), Task.Run(() => Check(scene)));
+    public static Task Start(string scene)
+        => Task.WhenAll(Task.Run(() => Read(scene)), Task.Run(OpenSettings), Task.Run(() => Check(scene)), Task.Run(RunAlongside));
+
+    /// <summary>
+    /// The game's own first-use costs to pay on a worker while the window opens (a reader's first
+    /// start, say). Added at module start; each runs once per start-up, and whatever it finds or
+    /// throws is dropped: the real use on the main thread reports it.
+    /// </summary>
+    public static readonly List<Action> Alongside = new();
+
+    internal static void RunAlongside()
+    {
+        foreach (var work in Alongside)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+            }
+        }
+    }
 
     // The player's settings open on first use (a database: some milliseconds); the window's first
     // question (full screen or not) then finds them open.

@@ -47,8 +47,11 @@ public sealed class Texture2D
     /// </summary>
     public bool Repeat { get; set; }
 
-    /// <summary>The raw pixels, four bytes each, rows from the bottom (for hosts).</summary>
-    internal ReadOnlySpan<byte> Pixels => _pixels;
+    /// <summary>
+    /// The raw pixels, four bytes each, rows from the bottom, read-only: hosts upload them, and
+    /// scans over a whole picture (font atlases) read them without a call per texel.
+    /// </summary>
+    public ReadOnlySpan<byte> Pixels => _pixels;
 
     // Host-side GPU copy; only the window host reads or writes these.
     internal uint GpuId;

@@ -40,6 +40,4 @@ public partial class CrashvaleFont
             if (c.m_frameNumber < -1 || c.m_frameNumber >= m_uvCoords.Count)
                 throw GuiData.fail(GuiData.xmlFile(TablePath), $"the character table gives code {code} the frame {c.m_frameNumber}, outside the atlas's {m_uvCoords.Count} frames");
     }
-
-    public void slice(Texture2D atlas) => slice((x, y) => atlas.GetPixel(x, y).a, atlas.Width, atlas.Height);
 }

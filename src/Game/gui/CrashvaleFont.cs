@@ -57,7 +57,7 @@ public partial class CrashvaleFont : Component
     /// <summary>Fills <see cref="m_frames"/> from every "Char" element; a repeated code replaces the earlier one.</summary>
     public void readTable(string xml)
     {
-        using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        using var reader = GuiData.xmlReader(xml);
         while (reader.Read())
         {
             if (reader.NodeType != XmlNodeType.Element || reader.Name != "Char") continue;
@@ -77,8 +77,9 @@ public partial class CrashvaleFont : Component
     /// Cuts the atlas into cells row by row from the top-left and records each cell's trimmed
     /// texture rectangle and transparent margins. A remainder strip narrower than a cell is ignored.
     /// </summary>
-    public void slice(GKitUtils.AlphaAt alpha, int width, int height)
+    public void slice(Texture2D atlas)
     {
+        int width = atlas.Width, height = atlas.Height;
         m_uvCoords.Clear();
         m_quadMinIndents.Clear();
         m_quadMaxIndents.Clear();
@@ -91,7 +92,7 @@ public partial class CrashvaleFont : Component
             {
                 float u0 = col * du, u1 = u0 + du, vb = vt - dv;
                 Vector2 minBorder = Vector2.Zero, maxBorder = Vector2.Zero;
-                GKitUtils.getBorderByAlpha(alpha, width, height, new Vector2(u0, vb), new Vector2(u1, vt),
+                GKitUtils.getBorderByAlpha(atlas, new Vector2(u0, vb), new Vector2(u1, vt),
                     ref minBorder, ref maxBorder, 3, 3, out var minIndent, out var maxIndent);
                 m_quadMinIndents.Add(new Vector2(minIndent.X / m_frameWidth, minIndent.Y / m_frameHeight));
                 m_quadMaxIndents.Add(new Vector2(maxIndent.X / m_frameWidth, maxIndent.Y / m_frameHeight));

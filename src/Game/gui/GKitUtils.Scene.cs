@@ -40,12 +40,6 @@ public partial class GKitUtils
     public static Color pickTextureColor(Texture2D texture, System.Numerics.Vector2 coord)
         => texture.GetPixel((int)(coord.X * texture.Width), (int)(coord.Y * texture.Height));
 
-    public static void getBorderByAlpha(Texture2D texture, System.Numerics.Vector2 startUV, System.Numerics.Vector2 endUV,
-        ref System.Numerics.Vector2 minBorder, ref System.Numerics.Vector2 maxBorder, int margePixel, int iterationPixel,
-        out System.Numerics.Vector2 minIndent, out System.Numerics.Vector2 maxIndent)
-        => getBorderByAlpha((x, y) => texture.GetPixel(x, y).a, texture.Width, texture.Height, startUV, endUV,
-            ref minBorder, ref maxBorder, margePixel, iterationPixel, out minIndent, out maxIndent);
-
     /// <summary>Distance a finger moved between two screen points, in the main camera's viewport units.</summary>
     public static float CalculateMoveFinger(System.Numerics.Vector3 prevPosition, System.Numerics.Vector3 currPosition)
     {

@@ -13,9 +13,6 @@ public partial class GKitUtils : Component
 {
     public const string DuplicateMessage = "Error! Create duplicate the Singleton";
 
-    /// <summary>Alpha (0..1) of the pixel at (x, y), y counted from the bottom row.</summary>
-    public delegate float AlphaAt(int x, int y);
-
     public readonly record struct BorderRect(Vector3 m_bottom, Vector3 m_top, Vector3 m_left, Vector3 m_right);
 
     static GKitUtils? m_Instance;
@@ -99,31 +96,37 @@ public partial class GKitUtils : Component
     /// <summary>
     /// The coarse box of visible pixels (alpha above 0.001) in the region startUV..endUV, scanning
     /// every iterationPixel-th column and row and widening by margePixel. The borders keep the
-    /// caller's values when nothing in the region is visible.
+    /// caller's values when nothing in the region is visible. The texels are read straight from the
+    /// texture's bytes: fonts slice whole atlases through this at start-up.
     /// </summary>
-    public static void getBorderByAlpha(AlphaAt alpha, int width, int height, Vector2 startUV, Vector2 endUV,
+    public static void getBorderByAlpha(Texture2D texture, Vector2 startUV, Vector2 endUV,
         ref Vector2 minBorder, ref Vector2 maxBorder, int margePixel, int iterationPixel,
         out Vector2 minIndent, out Vector2 maxIndent)
     {
+        var rgba = texture.Pixels;
+        int width = texture.Width, height = texture.Height;
         int sx = (int)(startUV.X * width), sy = (int)(startUV.Y * height);
         int ex = (int)(endUV.X * width), ey = (int)(endUV.Y * height);
-        bool visible(int x, int y) => x >= 0 && y >= 0 && x < width && y < height && alpha(x, y) > 0.001f;
 
         for (int x = sx; x < ex; x += iterationPixel)
             for (int y = sy; y < ey; y += iterationPixel)
-                if (visible(x, y)) { maxBorder.X = x + margePixel; break; }
+                if (visible(rgba, width, height, x, y)) { maxBorder.X = x + margePixel; break; }
         for (int x = ex; x > sx; x -= iterationPixel)
             for (int y = sy; y < ey; y += iterationPixel)
-                if (visible(x, y)) { minBorder.X = x - margePixel; break; }
+                if (visible(rgba, width, height, x, y)) { minBorder.X = x - margePixel; break; }
         int bx0 = (int)minBorder.X, bx1 = (int)maxBorder.X;
         for (int y = sy; y < ey; y += iterationPixel)
             for (int x = bx0; x < bx1; x += iterationPixel)
-                if (visible(x, y)) { maxBorder.Y = y + margePixel; break; }
+                if (visible(rgba, width, height, x, y)) { maxBorder.Y = y + margePixel; break; }
         for (int y = ey; y > sy; y -= iterationPixel)
             for (int x = bx0; x < bx1; x += iterationPixel)
-                if (visible(x, y)) { minBorder.Y = y - margePixel; break; }
+                if (visible(rgba, width, height, x, y)) { minBorder.Y = y - margePixel; break; }
 
         minIndent = new Vector2(minBorder.X - startUV.X * width, minBorder.Y - startUV.Y * height);
         maxIndent = new Vector2(endUV.X * width - maxBorder.X, endUV.Y * height - maxBorder.Y);
     }
+
+    // An alpha byte of 1 is 1/255, already above the 0.001 threshold: any non-zero alpha is visible.
+    static bool visible(ReadOnlySpan<byte> rgba, int width, int height, int x, int y)
+        => x >= 0 && y >= 0 && x < width && y < height && rgba[(y * width + x) * 4 + 3] != 0;
 }

@@ -1,3 +1,4 @@
+using System.Xml;
 using Crashvale.Engine;
 
 namespace Crashvale.Game;
@@ -7,6 +8,10 @@ internal static class GuiData
 {
     /// <summary>The file behind an XML resource path, as a player would find it.</summary>
     public static string xmlFile(string resourcePath) => $"data/{resourcePath}.xml";
+
+    /// <summary>A reader over one of the game's XML tables: no document type, nothing fetched from outside.</summary>
+    public static XmlReader xmlReader(string xml)
+        => XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
 
     public static CannotStartException fail(string file, string problem)
     {

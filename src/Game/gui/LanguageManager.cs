@@ -43,7 +43,7 @@ public class LanguageManager : Component
     {
         string language = "", tag = "";
         Dictionary<string, string>? table = null;
-        using var reader = XmlReader.Create(new StringReader(xml), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        using var reader = GuiData.xmlReader(xml);
         while (reader.Read())
         {
             switch (reader.NodeType)

@@ -32,6 +32,23 @@ public class FontSlicingTests : GuiWorld
         Assert.Equal(new Vector2(0.25f, 0f), font.getMaxIndent(0));
     }
 
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Any_texel_with_some_alpha_counts_as_ink_and_a_fully_clear_one_does_not(int alpha, bool inked)
+    {
+        // The same block as above, painted at the given alpha: the faintest visible edge of a
+        // glyph must widen its quad just as solid ink does.
+        var atlas = CreateTexture(24, 12);
+        for (int y = 6; y <= 9; y++)
+            for (int x = 3; x <= 8; x++) atlas.SetPixel(x, y, new Color(1f, 1f, 1f, alpha / 255f));
+        atlas.Apply();
+        var font = Sliced(atlas, 12);
+        var expected = inked ? new Vector2(0.375f, 0.25f) : Vector2.Zero;
+        Assert.Equal(expected, font.getCoords(0)[5]);
+    }
+
     [Fact]
     public void An_empty_cell_keeps_zero_borders()
     {
