@@ -142,7 +142,7 @@ internal sealed class SceneDrawer
             float height = high ? piece.V1 : piece.V0;
             float t = quad.Along(height);
             local = Vector3.Lerp(verts[lowSide], verts[highSide], t);
-            tc = new Vector2(uv[v].X, height);
+            tc = new Vector2(uv[v].X * uvScale.X + uvOffset.X, height);
             c = (hasColors ? EngineColor.Lerp(colors[lowSide], colors[highSide], t) : EngineColor.White) * tint;
         }
 

@@ -52,15 +52,18 @@ internal sealed class DrawPasses
     {
         float rows = cover.Rows;
         if (cover.ContentLow > cover.ContentHigh) return; // nothing but clear texels: nothing to draw
-        float low = MathF.Max(quad.VLow, (cover.ContentLow - 1) / rows);
-        float high = MathF.Min(quad.VHigh, (cover.ContentHigh + 2) / rows);
+        // A repeating picture's edge rows mix with the other edge's: content at one edge shows at both.
+        bool wrapped = quad.Wraps && (cover.ContentLow == 0 || cover.ContentHigh == cover.Rows - 1);
+        float low = wrapped ? quad.VLow : MathF.Max(quad.VLow, (cover.ContentLow - 1) / rows);
+        float high = wrapped ? quad.VHigh : MathF.Min(quad.VHigh, (cover.ContentHigh + 2) / rows);
         if (!(high > low)) return;
         float solidLow = high, solidHigh = high;
         if (solidTint && cover.SolidLow <= cover.SolidHigh)
         {
-            // Edge rows of the picture are clamped, not mixed with a neighbour beyond.
-            solidLow = MathF.Max(low, cover.SolidLow == 0 ? 0f : (cover.SolidLow + 1) / rows);
-            solidHigh = MathF.Min(high, cover.SolidHigh == cover.Rows - 1 ? 1f : cover.SolidHigh / rows);
+            // Edge rows of a clamped picture are not mixed with a neighbour beyond; a repeating
+            // picture's are, with the far edge.
+            solidLow = MathF.Max(low, cover.SolidLow == 0 && !quad.Wraps ? 0f : (cover.SolidLow + 1) / rows);
+            solidHigh = MathF.Min(high, cover.SolidHigh == cover.Rows - 1 && !quad.Wraps ? 1f : cover.SolidHigh / rows);
             if (!(solidHigh > solidLow)) solidLow = solidHigh = high;
         }
         bool whole = low == quad.VLow && high == quad.VHigh;

@@ -4,8 +4,9 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// A mesh that is one textured quad (four corners, two triangles, texture coordinates spanning an
-/// upright rectangle inside the picture, clamped at its edges): the shape of every background layer
-/// and most flat pictures. Any band of it between two heights in the picture is again a quad, with
+/// upright rectangle inside the picture): the shape of every background layer and most flat
+/// pictures. A layer may tile its picture across (a material scale or offset in u, a repeating
+/// texture); up and down it shows the picture once. Any band of it between two heights in the picture is again a quad, with
 /// corners found by interpolating along its sides, so the drawer can draw a band alone.
 /// </summary>
 internal readonly struct LayerQuad
@@ -16,12 +17,19 @@ internal readonly struct LayerQuad
     public float VLow { get; }
     public float VHigh { get; }
 
-    LayerQuad(int uSides, int vSides, float vLow, float vHigh)
+    /// <summary>
+    /// The picture repeats: smooth sampling at its top and bottom rows mixes them with the rows at
+    /// the other edge instead of clamping.
+    /// </summary>
+    public bool Wraps { get; }
+
+    LayerQuad(int uSides, int vSides, float vLow, float vHigh, bool wraps)
     {
         _uSides = uSides;
         _vSides = vSides;
         VLow = vLow;
         VHigh = vHigh;
+        Wraps = wraps;
     }
 
     public bool OnHighU(int vertex) => (_uSides >> vertex & 1) != 0;
@@ -32,8 +40,9 @@ internal readonly struct LayerQuad
     {
         quad = default;
         var uv = mesh.Uv;
-        if (mesh.Vertices.Length != 4 || uv.Length != 4 || mesh.Triangles.Length != 6 || texture.Repeat) return false;
-        if (material != null && (material.MainTextureScale != Vector2.One || material.MainTextureOffset != Vector2.Zero)) return false;
+        if (mesh.Vertices.Length != 4 || uv.Length != 4 || mesh.Triangles.Length != 6) return false;
+        // Tiling across changes nothing about which rows show; tiling up and down would.
+        if (material != null && (material.MainTextureScale.Y != 1f || material.MainTextureOffset.Y != 0f)) return false;
         float u0 = uv[0].X, v0 = uv[0].Y, u1 = u0, v1 = v0;
         for (int i = 1; i < 4; i++)
         {
@@ -53,7 +62,7 @@ internal readonly struct LayerQuad
             corners |= 1 << ((hu ? 1 : 0) + (hv ? 2 : 0));
         }
         if (corners != 0b1111) return false; // each corner of the rectangle once
-        quad = new LayerQuad(uSides, vSides, vLow, vHigh);
+        quad = new LayerQuad(uSides, vSides, vLow, vHigh, texture.Repeat);
         return true;
     }
 

@@ -26,13 +26,17 @@ public class DrawPassesTests : TestWorld
 
     public static TheoryData<string> Stacks => new()
     {
-        // Each layer: picture:tint alpha:shape (q a quad, t a mesh that is not a quad).
+        // Each layer: picture:tint alpha:shape (q a quad, t a mesh that is not a quad, r a quad
+        // tiling a repeating picture three times across, as the far background layers do).
         "sky:1:q hills:1:q",
         "sky:1:q cloud:1:q hills:1:q glass:1:q",
         "hills:1:q sky:1:q",
         "sky:1:q hills:0.5:q ledge:1:q",
         "glass:1:q sky:1:t cloud:1:q",
         "ledge:1:q hills:1:t clear:1:q cloud:1:q sky:0.99:q",
+        "sky:1:q hills:1:r ledge:1:q",
+        "sky:1:q ledge:1:r cloud:1:r",
+        "hills:1:r sky:1:r glass:1:r",
     };
 
     [Theory]
@@ -43,7 +47,8 @@ public class DrawPassesTests : TestWorld
         for (int i = 0; i < layers.Length; i++)
         {
             var part = layers[i].Split(':');
-            Layer(i, part[0], float.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture), part[2] == "t");
+            var layer = Layer(i, part[0], float.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture), part[2] == "t");
+            if (part[2] == "r") Tile(layer);
         }
         var list = new DrawList();
         list.Build(null);
@@ -150,7 +155,10 @@ public class DrawPassesTests : TestWorld
         return below * (1f - a) + Grey(item) * a;
     }
 
-    /// <summary>The layer's alpha at height v: its tint times its picture sampled smoothly, clamped at the edges.</summary>
+    /// <summary>
+    /// The layer's alpha at height v: its tint times its picture sampled smoothly, clamped at the
+    /// edges, or for a repeating picture mixed with the rows at the other edge.
+    /// </summary>
     static float Alpha(DrawList list, int item, float v)
     {
         var r = (MeshRenderer)list[item].Renderer!;
@@ -158,8 +166,15 @@ public class DrawPassesTests : TestWorld
         float at = v * t.Height - 0.5f;
         int low = (int)MathF.Floor(at);
         float f = at - low;
-        float a0 = t.GetPixel(0, Math.Clamp(low, 0, t.Height - 1)).a, a1 = t.GetPixel(0, Math.Clamp(low + 1, 0, t.Height - 1)).a;
+        int Row(int y) => t.Repeat ? (y % t.Height + t.Height) % t.Height : Math.Clamp(y, 0, t.Height - 1);
+        float a0 = t.GetPixel(0, Row(low)).a, a1 = t.GetPixel(0, Row(low + 1)).a;
         return r.SharedMaterial.Color.a * (a0 + (a1 - a0) * f);
+    }
+
+    static void Tile(MeshRenderer layer)
+    {
+        layer.SharedMaterial!.MainTexture!.Repeat = true;
+        layer.SharedMaterial.MainTextureScale = new Vector2(3f, 1f);
     }
 
     /// <summary>A full-screen layer; "t" makes it a mesh of its own shape (not a quad) covering the same rectangle.</summary>
