@@ -1,38 +1,12 @@
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
 namespace Crashvale.Game.Tests.Gameplay;
 
 /// <summary>The shipped charges' blasts, played in the sandbox level headless.</summary>
-public class BlastEffectTests : TestWorld
+public class BlastEffectTests : LevelWorld
 {
-    readonly string _savedDataPath = Application.DataPath;
-    readonly AppOptions _savedOptions = AppOptions.Current;
-
-    public BlastEffectTests()
-    {
-        Application.DataPath = RepositoryData();
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        DemolitionCounters.reset();
-        AchievementData.forgetInstance();
-        GameRandom.seed(7);
-        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
-    }
-
-    public override void Dispose()
-    {
-        AppOptions.Current = _savedOptions;
-        Application.DataPath = _savedDataPath;
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        AchievementData.forgetInstance();
-        base.Dispose();
-    }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
+    public BlastEffectTests() => GameRandom.seed(7);
 
     /// <summary>The blast instance of a charge: its root system (the core) and its layers by name.</summary>
     static Dictionary<string, ParticleSystem> Layers(Bomb bomb)
@@ -139,33 +113,8 @@ public class BlastEffectTests : TestWorld
 }
 
 /// <summary>The shipped charges' fuses while they burn, in the sandbox level headless.</summary>
-public class FuseBurnerTests : TestWorld
+public class FuseBurnerTests : LevelWorld
 {
-    readonly string _savedDataPath = Application.DataPath;
-    readonly AppOptions _savedOptions = AppOptions.Current;
-
-    public FuseBurnerTests()
-    {
-        Application.DataPath = RepositoryData();
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        DemolitionCounters.reset();
-        AchievementData.forgetInstance();
-        AppOptions.Current = AppOptions.Parse(Array.Empty<string>());
-    }
-
-    public override void Dispose()
-    {
-        AppOptions.Current = _savedOptions;
-        Application.DataPath = _savedDataPath;
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        AchievementData.forgetInstance();
-        base.Dispose();
-    }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     [Theory]
     [InlineData(BombType.DYNAMITE, 2f)]

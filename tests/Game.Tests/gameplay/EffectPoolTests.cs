@@ -1,32 +1,12 @@
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
 namespace Crashvale.Game.Tests.Gameplay;
 
 /// <summary>Fresh-instance particle players (a broken block's pieces) take their effects from the pool and give them back.</summary>
-public class EffectPoolTests : TestWorld
+public class EffectPoolTests : LevelWorld
 {
     const string Shards = "templates/blocks/effects/shards_small";
-    readonly string _savedDataPath = Application.DataPath;
-
-    public EffectPoolTests()
-    {
-        Application.DataPath = RepositoryData();
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-    }
-
-    public override void Dispose()
-    {
-        Application.DataPath = _savedDataPath;
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        base.Dispose();
-    }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     static ParticleSystemController Player(string name)
     {

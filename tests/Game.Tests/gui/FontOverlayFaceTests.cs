@@ -1,31 +1,11 @@
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
 namespace Crashvale.Game.Tests.Gui;
 
 /// <summary>Overlay texts (dialogs, service screens, debug lines) in the game's bitmap face.</summary>
-public class FontOverlayFaceTests : TestWorld
+public class FontOverlayFaceTests : LevelWorld
 {
-    readonly string _savedDataPath = Application.DataPath;
-
-    public FontOverlayFaceTests()
-    {
-        Application.DataPath = RepositoryData();
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-    }
-
-    public override void Dispose()
-    {
-        Application.DataPath = _savedDataPath;
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        base.Dispose();
-    }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     [Fact]
     public void A_scene_without_the_interface_still_gets_the_games_face_laid_out_as_its_labels_are()

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 
-namespace Crashvale.Game.Tests.Screens;
+namespace Crashvale.Game.Tests;
 
-/// <summary>A fresh world reading the shipped data folder: level scenes and templates built from their files.</summary>
+/// <summary>A fresh world reading the shipped data folder: level scenes, templates and effects built from their files.</summary>
 public abstract class LevelWorld : TestWorld
 {
     readonly string _savedDataPath = Application.DataPath;
@@ -34,8 +34,13 @@ public abstract class LevelWorld : TestWorld
         base.Dispose();
     }
 
+    /// <summary>The repository's data/ folder, found upward from the calling test's source file.</summary>
     protected static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
+        throw new InvalidOperationException("the tests must be built from inside the repository");
+    }
 
     protected static void Options(params string[] args) => AppOptions.Current = AppOptions.Parse(args);
 
