@@ -50,9 +50,10 @@ internal static partial class PhysicsWorld
             _pairs.Add(key, pair);
             _touching.Add(pair);
         }
-        pair.Contacts.Add(contact);
+        bool flipped = a != pair.A;
+        pair.AddContact(contact, flipped);
         // Still inside the solver's collide phase: the velocities are those of the impact.
-        if (pair.Fresh) Sample(pair, contact);
+        if (pair.Fresh) Sample(pair, contact, flipped);
         return true;
     }
 
@@ -61,8 +62,8 @@ internal static partial class PhysicsWorld
         if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return;
         var key = KeyOf(a, b);
         if (!_pairs.TryGetValue(key, out var pair)) return;
-        pair.Contacts.Remove(contact);
-        if (pair.Contacts.Count > 0) return;
+        pair.RemoveContact(contact);
+        if (pair.ContactCount > 0) return;
         _pairs.Remove(key);
         int last = _touching.Count - 1;
         var moved = _touching[last];
@@ -72,29 +73,35 @@ internal static partial class PhysicsWorld
         Recycle(pair);
     }
 
-    /// <summary>Adds the contact's points, normal and relative velocity to the pair's report.</summary>
-    static void Sample(ContactPair pair, Contact contact)
+    /// <summary>
+    /// Adds the contact's points, normal and relative velocity to the pair's report. The shapes and
+    /// bodies are reached through the pair's own colliders (their fixtures are the contact's while
+    /// it touches), not through the contact's fixtures: fewer objects to fetch for each of the
+    /// thousands of touches a step.
+    /// </summary>
+    static void Sample(ContactPair pair, Contact contact, bool flipped)
     {
         int count = contact.Manifold.PointCount;
         if (count == 0) return;
-        contact.GetWorldManifold(out AVector2 normal, out var points);
-        bool flipped = contact.FixtureA.Tag != pair.A;
-        var bodyA = contact.FixtureA.Body;
-        var bodyB = contact.FixtureB.Body;
+        var first = flipped ? pair.B : pair.A;
+        var second = flipped ? pair.A : pair.B;
+        var bodyA = first.Body!;
+        var bodyB = second.Body!;
+        bodyA.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        ContactSolver.WorldManifold.Initialize(ref contact.Manifold, ref xfA, first.SkinRadius, ref xfB, second.SkinRadius, out AVector2 normal, out var points);
         var n = ToWorld(flipped ? -normal : normal);
         var mid = AVector2.Zero;
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
             mid += p;
-            pair.Points.Add(ToWorld(p));
-            pair.Normals.Add(n);
+            pair.AddPoint(ToWorld(p), n);
         }
         // Point velocities are linear in the point: their mean is the velocity at the mean point.
         mid *= 1f / count;
         var rel = bodyB.GetLinearVelocityFromWorldPoint(ref mid) - bodyA.GetLinearVelocityFromWorldPoint(ref mid);
         pair.RelativeVelocitySum += ToWorld(flipped ? -rel : rel) * count;
-        pair.Samples += count;
     }
 
     static void Recycle(ContactPair pair)
@@ -127,18 +134,18 @@ internal static partial class PhysicsWorld
             if (enter)
             {
                 pair.Fresh = false;
-                if (pair.Samples == 0) continue;
+                if (pair.PointCount == 0) continue;
             }
             else
             {
                 if (!Awake(pair.A) && !Awake(pair.B)) continue; // sleeping piles are quiet
                 pair.ClearReport();
-                for (int k = 0; k < pair.Contacts.Count; k++)
+                for (int k = 0; k < pair.ContactCount; k++)
                 {
-                    var c = pair.Contacts[k];
-                    if (c.IsTouching && c.Enabled) Sample(pair, c);
+                    ref var t = ref pair.ContactAt(k);
+                    if (t.Contact.IsTouching && t.Contact.Enabled) Sample(pair, t.Contact, t.Flipped);
                 }
-                if (pair.Samples == 0) continue;
+                if (pair.PointCount == 0) continue;
             }
             RefreshHearing(pair);
             if (enter ? pair.HeardByA : pair.StayHeardByA) Deliver(pair, pair.A, pair.B, 1f, enter);
@@ -175,27 +182,21 @@ internal static partial class PhysicsWorld
 
     static void RefreshListeners(Collider c)
     {
-        var own = c.SceneObject.ComponentList;
+        int version = Runtime.ComponentsVersion;
+        if (c.HearersVersion == version && c.HearersBody == c.Body) return;
+        // Worked out again only when components came or went, or the collider moved to another body.
+        c.HearersVersion = version;
+        c.HearersBody = c.Body;
         var owner = c.OwnsBody ? null : c.Body?.Tag as Rigidbody;
-        var other = owner != null && owner.SceneObject != c.SceneObject ? owner.SceneObject.ComponentList : null;
-        int count = own.Count + (other?.Count ?? 0);
-        if (count == c.ListenerCount) return;
-        // Recounted only when components came or went.
-        c.ListenerCount = count;
-        c.ListensAny = false;
-        c.ListensStay = false;
-        Scan(c, own);
-        if (other != null) Scan(c, other);
-    }
-
-    static void Scan(Collider c, List<Component> list)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!list[i].HookSet.Collision) continue;
-            c.ListensAny = true;
-            if (CollisionHooks.OverridesStay(list[i].GetType())) c.ListensStay = true;
-        }
+        c.ReportedBody = owner;
+        c.OwnerElsewhere = owner != null && owner.SceneObject != c.SceneObject ? owner : null;
+        c.Hearers.Build(c.SceneObject.ComponentList);
+        c.ListensAny = c.Hearers.Any;
+        c.ListensStay = c.Hearers.Stay;
+        if (c.OwnerElsewhere == null) return;
+        c.OwnerHearers.Build(c.OwnerElsewhere.SceneObject.ComponentList);
+        c.ListensAny |= c.OwnerHearers.Any;
+        c.ListensStay |= c.OwnerHearers.Stay;
     }
 
     /// <summary>
@@ -205,49 +206,18 @@ internal static partial class PhysicsWorld
     static void Deliver(ContactPair pair, Collider self, Collider other, float sign, bool enter)
     {
         var c = _collision;
-        c.Collider = other;
-        c.Rigidbody = other.OwnsBody ? null : other.Body?.Tag as Rigidbody;
-        // For A the other is B: B's velocity relative to A is the pair's sum as it stands.
-        c.RelativeVelocity = pair.RelativeVelocitySum * (sign / pair.Samples);
-        int n = pair.Points.Count;
-        if (c.ContactBuffer.Length < n) c.ContactBuffer = new ContactPoint[Math.Max(n, c.ContactBuffer.Length * 2)];
-        for (int i = 0; i < n; i++)
+        RefreshListeners(other);
+        c.Begin(pair, self, other, other.ReportedBody, sign);
+        RefreshListeners(self);
+        var owner = self.OwnerElsewhere;
+        self.Hearers.Send(self.SceneObject.ComponentList, c, enter);
+        if (owner != null && owner.IsAlive)
         {
-            // Normals point from the other collider towards this one.
-            c.ContactBuffer[i] = new ContactPoint
-            {
-                Point = pair.Points[i],
-                Normal = pair.Normals[i] * -sign,
-                ThisCollider = self,
-                OtherCollider = other,
-            };
+            // Those handlers may have changed the components, or moved the collider to another body.
+            RefreshListeners(self);
+            if (self.OwnerElsewhere == owner) self.OwnerHearers.Send(owner.SceneObject.ComponentList, c, enter);
+            else ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
         }
-        c.ContactCount = n;
-
-        var owner = self.OwnsBody ? null : self.Body?.Tag as Rigidbody;
-        SendCollision(self.SceneObject, c, enter);
-        if (owner != null && owner.SceneObject != self.SceneObject && owner.IsAlive) SendCollision(owner.SceneObject, c, enter);
-        c.Collider = null!;
-        c.Rigidbody = null;
-        c.ContactCount = 0;
-    }
-
-    static void SendCollision(SceneObject target, Collision collision, bool enter)
-    {
-        var list = target.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.HookSet.Collision || comp.Destroyed) continue;
-            try
-            {
-                if (enter) comp.OnCollisionEnter(collision);
-                else comp.OnCollisionStay(collision);
-            }
-            catch (Exception e)
-            {
-                Runtime.ReportHookException(comp, enter ? "OnCollisionEnter" : "OnCollisionStay", e);
-            }
-        }
+        c.End();
     }
 }

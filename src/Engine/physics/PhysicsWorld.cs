@@ -364,6 +364,7 @@ internal static partial class PhysicsWorld
             {
                 Radius = Physics.ContactSkin,
             };
+            c.SkinRadius = shape.Radius;
             var f = body.CreateFixture(shape);
             f.Tag = c;
             c.Fixtures.Add(f);
