@@ -24,10 +24,11 @@ public abstract partial class Collider : Component
     internal float SkinRadius;
     internal int SyncedVersion = -1;
     internal bool Registered;
-    /// <summary>Who hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.</summary>
-    internal readonly ContactHearers Hearers = new();
+    /// <summary>Who hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.
+    /// Made the first time the collider touches something.</summary>
+    internal ContactHearers? Hearers;
     /// <summary>The hearers on its body's object, when the body sits on another object.</summary>
-    internal readonly ContactHearers OwnerHearers = new();
+    internal ContactHearers? OwnerHearers;
     /// <summary>The body's component when that sits on another object, else null.</summary>
     internal Rigidbody? OwnerElsewhere;
     /// <summary>The body's component as a contact reports it to the other side (null for a static collider).</summary>

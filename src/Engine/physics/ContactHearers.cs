@@ -7,8 +7,8 @@ namespace Crashvale.Engine;
 /// </summary>
 internal sealed class ContactHearers
 {
-    int[] _any = new int[2];
-    int[] _stay = new int[2];
+    int[] _any = Array.Empty<int>();
+    int[] _stay = Array.Empty<int>();
     int _anyCount, _stayCount;
 
     public bool Any => _anyCount > 0;
@@ -28,7 +28,7 @@ internal sealed class ContactHearers
 
     static void Append(ref int[] into, ref int count, int value)
     {
-        if (count == into.Length) Array.Resize(ref into, count * 2);
+        if (count == into.Length) Array.Resize(ref into, Math.Max(4, count * 2));
         into[count++] = value;
     }
 

@@ -17,8 +17,6 @@ internal sealed class ContactPair
     public bool Fresh;
     /// <summary>Position in the world's list of touching pairs.</summary>
     public int Index = -1;
-    /// <summary>The delivery round that last looked at the pair.</summary>
-    public int Round;
     /// <summary>Who hears this pair, as worked out at <see cref="HearingVersion"/> of the components.</summary>
     public bool HeardByA, HeardByB, StayHeardByA, StayHeardByB;
     public int HearingVersion = -1;
@@ -88,9 +86,6 @@ internal sealed class ContactPair
         ContactCount = 0;
         Fresh = false;
         Index = -1;
-        // Pooled pairs outlive a reset, which starts the round count again: a stale stamp would
-        // make the pair look already delivered in that round and drop its enter.
-        Round = 0;
         HearingVersion = -1;
         ClearReport();
     }

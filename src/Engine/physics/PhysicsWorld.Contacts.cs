@@ -14,6 +14,9 @@ internal static partial class PhysicsWorld
 {
     static readonly Dictionary<(int, int), ContactPair> _pairs = new();
     static readonly List<ContactPair> _touching = new();
+    // Beside each touching pair, in the same places, what the walk over them needs to pass a
+    // quiet pair by without fetching the pair itself: most of thousands of touches are quiet.
+    static PairNote[] _notes = new PairNote[64];
     static readonly Stack<ContactPair> _freePairs = new();
     static readonly Collision _collision = new();
     static readonly BeginContactDelegate _onBegin = OnBegin;
@@ -26,12 +29,33 @@ internal static partial class PhysicsWorld
         w.ContactManager.EndContact = _onEnd;
     }
 
+    /// <summary>
+    /// The delivery round that last looked at the pair, and whether the pair is quiet: not new and
+    /// heard by nobody for lasting touches, as worked out at <see cref="HearingVersion"/>.
+    /// </summary>
+    struct PairNote
+    {
+        public int Round;
+        public int HearingVersion;
+        public bool Quiet;
+    }
+
     static void ResetContacts()
     {
         for (int i = 0; i < _touching.Count; i++) Recycle(_touching[i]);
         _pairs.Clear();
         _touching.Clear();
+        Array.Clear(_notes);
         _round = 0;
+    }
+
+    /// <summary>Copies what the pair's note mirrors from the pair.</summary>
+    static void UpdateNote(ContactPair pair)
+    {
+        if (pair.Index < 0) return;
+        ref var note = ref _notes[pair.Index];
+        note.HearingVersion = pair.HearingVersion;
+        note.Quiet = !pair.Fresh && !pair.StayHeardByA && !pair.StayHeardByB;
     }
 
     static (int, int) KeyOf(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
@@ -49,6 +73,8 @@ internal static partial class PhysicsWorld
             pair.Fresh = true;
             _pairs.Add(key, pair);
             _touching.Add(pair);
+            if (pair.Index == _notes.Length) Array.Resize(ref _notes, _notes.Length * 2);
+            _notes[pair.Index] = new PairNote { HearingVersion = -1 };
         }
         bool flipped = a != pair.A;
         pair.AddContact(contact, flipped);
@@ -68,6 +94,8 @@ internal static partial class PhysicsWorld
         int last = _touching.Count - 1;
         var moved = _touching[last];
         _touching[pair.Index] = moved;
+        _notes[pair.Index] = _notes[last];
+        _notes[last] = default;
         moved.Index = pair.Index;
         _touching.RemoveAt(last);
         Recycle(pair);
@@ -119,12 +147,14 @@ internal static partial class PhysicsWorld
         for (int i = _touching.Count - 1; i >= 0; i--)
         {
             if (i >= _touching.Count) continue;
+            ref var note = ref _notes[i];
+            if (note.Round == _round) continue;
+            note.Round = _round;
+            // Most lasting touches are heard by nobody: the note says so without a look at the
+            // pair, as long as no component came or went since it was written.
+            if (note.Quiet && note.HearingVersion == Runtime.ComponentsVersion) continue;
             var pair = _touching[i];
-            if (pair.Round == _round) continue;
-            pair.Round = _round;
             bool enter = pair.Fresh;
-            // Most lasting touches are heard by nobody: the pair's own note says so without a
-            // look at the objects behind it.
             if (!enter)
             {
                 RefreshHearing(pair);
@@ -134,6 +164,7 @@ internal static partial class PhysicsWorld
             if (enter)
             {
                 pair.Fresh = false;
+                UpdateNote(pair);
                 if (pair.PointCount == 0) continue;
             }
             else
@@ -169,6 +200,7 @@ internal static partial class PhysicsWorld
         // A side that hears only the start of a touch is not told it lasts: its stay hook is empty.
         pair.StayHeardByA = pair.HeardByA && pair.A.ListensStay;
         pair.StayHeardByB = pair.HeardByB && pair.B.ListensStay;
+        UpdateNote(pair);
     }
 
     static bool Awake(Collider c) => c.Body != null && c.Body.BodyType != BodyType.Static && c.Body.Awake;
@@ -190,10 +222,12 @@ internal static partial class PhysicsWorld
         var owner = c.OwnsBody ? null : c.Body?.Tag as Rigidbody;
         c.ReportedBody = owner;
         c.OwnerElsewhere = owner != null && owner.SceneObject != c.SceneObject ? owner : null;
+        c.Hearers ??= new ContactHearers();
         c.Hearers.Build(c.SceneObject.ComponentList);
         c.ListensAny = c.Hearers.Any;
         c.ListensStay = c.Hearers.Stay;
         if (c.OwnerElsewhere == null) return;
+        c.OwnerHearers ??= new ContactHearers();
         c.OwnerHearers.Build(c.OwnerElsewhere.SceneObject.ComponentList);
         c.ListensAny |= c.OwnerHearers.Any;
         c.ListensStay |= c.OwnerHearers.Stay;
@@ -210,12 +244,12 @@ internal static partial class PhysicsWorld
         c.Begin(pair, self, other, other.ReportedBody, sign);
         RefreshListeners(self);
         var owner = self.OwnerElsewhere;
-        self.Hearers.Send(self.SceneObject.ComponentList, c, enter);
+        self.Hearers!.Send(self.SceneObject.ComponentList, c, enter);
         if (owner != null && owner.IsAlive)
         {
             // Those handlers may have changed the components, or moved the collider to another body.
             RefreshListeners(self);
-            if (self.OwnerElsewhere == owner) self.OwnerHearers.Send(owner.SceneObject.ComponentList, c, enter);
+            if (self.OwnerElsewhere == owner) self.OwnerHearers!.Send(owner.SceneObject.ComponentList, c, enter);
             else ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
         }
         c.End();

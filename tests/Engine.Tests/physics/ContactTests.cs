@@ -307,4 +307,71 @@ public class ContactTests : PhysicsTestWorld
         Assert.Equal(1, other.Count("enter"));
         Assert.Equal(0, Runtime.HookExceptions);
     }
+
+    /// <summary>Counts lasting touches per step; may switch another collider off when it first hears one.</summary>
+    sealed class StayCounter : Component
+    {
+        public readonly Dictionary<int, int> PerStep = new();
+        public Collider? SwitchOff;
+        protected internal override void OnCollisionStay(Collision collision)
+        {
+            PerStep[Time.FrameCount] = PerStep.GetValueOrDefault(Time.FrameCount) + 1;
+            if (SwitchOff == null) return;
+            SwitchOff.Enabled = false;
+            SwitchOff = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    [InlineData(2, 1)]
+    [InlineData(1, 2)]
+    public void EndingAnotherTouchFromAHandlerNeitherRepeatsNorDropsTheRest(int switcher, int switchedOff)
+    {
+        Ground();
+        var boxes = new List<Rigidbody>();
+        var counters = new List<StayCounter>();
+        for (int k = 0; k < 4; k++)
+        {
+            var box = Box($"box{k}", new Vector3(k * 2f, 0.5f, 0f));
+            boxes.Add(box);
+            counters.Add(box.SceneObject.AddComponent<StayCounter>());
+        }
+        Host.Step(5);
+        counters[switcher].SwitchOff = boxes[switchedOff].GetComponent<BoxCollider>();
+        Host.Step(3);
+
+        // Each box rests on the ground alone: one lasting touch a step (after the first, its
+        // enter), each told once, also when a handler ended another touch during the walk.
+        for (int k = 0; k < 4; k++)
+        {
+            var seen = counters[k].PerStep;
+            Assert.All(seen.Values, n => Assert.Equal(1, n));
+            if (k != switchedOff) Assert.Equal(7, seen.Count);
+            // The switched-off box may have been told in the step of the switch, before it.
+            else Assert.InRange(seen.Count, 4, 5);
+        }
+    }
+
+    [Fact]
+    public void AQuietTouchIsHeardOnceSomeoneListensAndNoLongerOnceNobodyDoes()
+    {
+        Ground();
+        var box = Box("box", new Vector3(0f, 0.5f, 0f));
+        box.SceneObject.AddComponent<EnterOnly>();
+        Host.Step(5);
+        var late = box.SceneObject.AddComponent<StayOnly>();
+        Host.Step(4);
+        Assert.Equal(4, late.Stays);
+        SceneObject.Destroy(late);
+        Host.Step(1);
+        int stays = late.Stays;
+        Host.Step(4);
+        Assert.Equal(stays, late.Stays);
+        var again = box.SceneObject.AddComponent<StayOnly>();
+        Host.Step(2);
+        Assert.Equal(2, again.Stays);
+    }
 }
