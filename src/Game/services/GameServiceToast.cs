@@ -16,7 +16,7 @@ public sealed class GameServiceToast
     public const float ShowTime = 3f, FadeTime = 0.3f;
     public const int MaxWaiting = 8;
     const int _ORDER = 9600;
-    const float _MARGIN = 16f, _TITLE_SIZE = 18f, _TEXT_SIZE = 22f, _PAD = 14f;
+    const float _MARGIN = 16f, _TITLE_SIZE = 18f, _TEXT_SIZE = 22f, _PAD = 14f, _SLIDE = 16f;
 
     readonly Queue<Notice> m_waiting = new();
     Notice? m_current;
@@ -68,6 +68,9 @@ public sealed class GameServiceToast
     static void Draw(Notice notice, string location, float alpha)
     {
         var box = Area(notice, location);
+        // It slides in from its edge as it fades in, and back as it fades out.
+        float slide = (1f - alpha) * _SLIDE;
+        box.y += location.StartsWith("Bottom", StringComparison.Ordinal) ? -slide : slide;
         Overlay.Rect(box, new Color(0.12f, 0.14f, 0.18f, 0.92f * alpha), _ORDER);
         Overlay.RectOutline(box, new Color(1f, 0.62f, 0.1f, alpha), 2f, _ORDER + 1);
         Overlay.Text(notice.Title, new Vector2(box.x + _PAD, box.y + 2f * _PAD + _TEXT_SIZE), _TITLE_SIZE, new Color(1f, 0.62f, 0.1f, alpha), _ORDER + 2);
