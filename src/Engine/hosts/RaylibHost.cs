@@ -25,6 +25,8 @@ public sealed class RaylibHost
     /// <summary>
     /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
     /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
+    /// Touches nothing of the world but the player's settings (which are locked), so the first
+    /// scene may be built on another thread meanwhile.
     /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
@@ -33,9 +35,18 @@ public sealed class RaylibHost
         NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
+        try
+        {
+            NativeLogs.OpeningWindow = true;
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            NativeLogs.OpeningWindow = false;
+            // The window's own connection keeps the display from resetting from here on.
+            DisplayCheck.Release();
+        }
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(NativeLogs.WindowFailed);
         FitDesktop(width, height);
         WindowDepthBits.Apply(_scene);
         // Links the game opens (credits, more games) go to the desktop's browser.
@@ -44,7 +55,8 @@ public sealed class RaylibHost
         Raylib.SetTargetFPS(0); // paced by Pace(), not inside EndDrawing
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
         if (FullscreenSetting.Saved) SetFullscreen(true);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The first frame hands the window's size to the game (Screen): the first scene may still be
+        // building on another thread while the window opens.
         if (audio) AudioDevice.TryOpen();
     }
 
@@ -83,7 +95,6 @@ public sealed class RaylibHost
 
                 bool last = frames != null && FramesRun >= frames;
                 GpuTextures.ReleaseAfterUnload();
-                _warmup.AfterFrame();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));
@@ -98,6 +109,9 @@ public sealed class RaylibHost
                 // The code warm-up starts once the first frame is up: compiling beside the first
                 // scene's build would only delay that frame.
                 if (FramesRun == 1) CodeWarmup.Start();
+                // The scene's other textures go up once its first frame is on the screen (and only
+                // when another frame will come to use them).
+                if (!last) _warmup.AfterPresent();
                 long end = _clock.ElapsedTicks;
                 double workMs = Milliseconds(end - start);
                 log?.Add(workMs);
