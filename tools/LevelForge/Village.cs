@@ -32,7 +32,8 @@ public static class Village
         s.JoinTouching();
         s.Beams(Metal, -6.3f, top, 6);
         s.JoinTouching();
-        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE);
+        // the tutorial points into the upper storey, where a stick takes the posts of both floors
+        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE).PointAt(-1.5f, 3.1f);
     }
 
     // Briefing: powder. A two-storey barn; the keg of powder goes off when the dynamite's blast reaches it.
@@ -43,7 +44,8 @@ public static class Village
         s.JoinTouching();
         s.Roof(Metal, -7.8f, Frame.Width(5), top);
         s.JoinTouching();
-        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
+        // the tutorial points at the middle bay of the loft, where the powder's push clears both floors
+        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER).PointAt(0f, 3.1f);
     }
 
     // Briefing: bomb. A brick bell tower beside the chapel; the bomb's wider blast takes the piers.

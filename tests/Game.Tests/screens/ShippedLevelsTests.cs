@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashvale.Engine;
 using Xunit;
 
@@ -60,5 +61,46 @@ public class ShippedLevelsTests : LevelWorld
         // the level's stock holds the charge the card introduces
         var kind = Enum.Parse<BombType>(card["info_".Length..].ToUpperInvariant());
         Assert.True(BombManager.getInstance()!.getCount(kind) > 0);
+    }
+    /// <summary>
+    /// The tutorials of the first two levels ask for a placement (level 1: the dynamite, level 2:
+    /// the powder once it is picked): the pointer's tip rests on the level's own spot, and a tap
+    /// there is taken and moves the tutorial on.
+    /// </summary>
+    [Theory]
+    [InlineData("village_level_01", "info_dynamite", 0, BombType.DYNAMITE)]
+    [InlineData("village_level_02", "info_powder", 1, BombType.POWDER)]
+    public void The_tutorial_points_at_a_spot_of_its_level_where_the_tap_it_asks_for_is_taken(string level, string card, int progress, BombType kind)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(20);
+        var save = SaveSystem.getInstance()!;
+        save.setNumBriefing(progress);
+        Click(ScreenOf(card + "_ok"));
+        Host.Step(20);
+        var briefing = Briefing.getInstance()!;
+        if (kind == BombType.POWDER)
+        {
+            Assert.Equal(2, briefing.getBriefingIndex());
+            Click(ScreenOf("but_powder"));
+            Host.Step(30);
+        }
+        int step = briefing.getBriefingIndex();
+        Assert.Equal(kind == BombType.POWDER ? 3 : 0, step);
+
+        var spot = SceneObject.FindObjectOfType<BriefingSpot>()!.m_position;
+        var pointer = briefing.m_briefingGO!.Transform.Children[0].SceneObject.GetComponent<Renderer>()!.Bounds;
+        Assert.True(MathF.Abs(pointer.Center.X - spot.X) < 0.05f && MathF.Abs(pointer.Min.Y - spot.Y) < 0.05f,
+            $"pointer's tip at ({pointer.Center.X}, {pointer.Min.Y}), spot at ({spot.X}, {spot.Y})");
+        // the spot is on the structure: within its width and under its top
+        var blocks = BlockManager.getInstance()!.m_blocks;
+        Assert.InRange(spot.X, blocks.Min(b => b.Transform.Position.X), blocks.Max(b => b.Transform.Position.X));
+        Assert.InRange(spot.Y, 0f, blocks.Max(b => b.Transform.Position.Y));
+
+        int before = BombManager.getInstance()!.getCount(kind);
+        Click(ScreenOf(new Vector3(spot.X, spot.Y, 0f)));
+        Assert.Equal(before - 1, BombManager.getInstance()!.getCount(kind));
+        if (step == 0) Assert.Equal(1, briefing.getBriefingIndex());
+        else Assert.False(briefing.Enabled);
     }
 }
