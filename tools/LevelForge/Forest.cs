@@ -102,7 +102,8 @@ public static class Forest
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
         s.Keg(4.5f, 2.75f);
-        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE);
+        s.Bonus(DYNAMITE, 0f, top);
+        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f);
     }
 
     // A mine's head frame: a steel tower over the shaft, the winding house of stone beside it.

@@ -117,7 +117,9 @@ public static class Village
         s.JoinTouching();
         s.Keg(-3.3f, 0f);
         s.Keg(7.5f, 0f);
-        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f);
+        // the dynamite is up in the tank: a blast that reaches the top of the trestle earns it
+        s.Bonus(DYNAMITE, 0f, top);
+        return New(7, "Water tower", s).Hint(BOMB, 9f, 0.5f);
     }
 
     // A two-storey tavern: brick ground floor, timber upper floor, glass everywhere, cellar kegs.
