@@ -33,9 +33,18 @@ public sealed class RaylibHost
         NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
+        try
+        {
+            NativeLogs.OpeningWindow = true;
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            NativeLogs.OpeningWindow = false;
+            // The window's own connection keeps the display from resetting from here on.
+            DisplayCheck.Release();
+        }
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(NativeLogs.WindowFailed);
         FitDesktop(width, height);
         WindowDepthBits.Apply(_scene);
         // Links the game opens (credits, more games) go to the desktop's browser.
