@@ -160,6 +160,7 @@ public static class Village
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
         s.Keg(7.5f, 5.5f);
-        return New(10, "Manor", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, -9f, 6f).Hint(DYNAMITE, 9f, 6f).Hint(POWDER, 0f, 1.5f);
+        s.Bonus(POWDER, -11f, top + 0.6f);
+        return New(10, "Manor", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, -9f, 6f).Hint(DYNAMITE, 9f, 6f);
     }
 }
