@@ -135,7 +135,8 @@ public static class City
         s.Keg(6f, 2.75f);
         s.Keg(-3f, 5.5f);
         s.Keg(3f, 5.5f);
-        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f).Hint(DYNAMITE, -9f, 6f);
+        s.Bonus(DYNAMITE, 0f, top + 2f);
+        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f);
     }
 
     // The gasworks: steel frames carrying iron holders, the whole yard strung with kegs.
