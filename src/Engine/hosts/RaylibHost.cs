@@ -25,6 +25,8 @@ public sealed class RaylibHost
     /// <summary>
     /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
     /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
+    /// Touches nothing of the world but the player's settings (which are locked), so the first
+    /// scene may be built on another thread meanwhile.
     /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
@@ -53,7 +55,8 @@ public sealed class RaylibHost
         Raylib.SetTargetFPS(0); // paced by Pace(), not inside EndDrawing
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
         if (FullscreenSetting.Saved) SetFullscreen(true);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The first frame hands the window's size to the game (Screen): the first scene may still be
+        // building on another thread while the window opens.
         if (audio) AudioDevice.TryOpen();
     }
 
@@ -92,7 +95,6 @@ public sealed class RaylibHost
 
                 bool last = frames != null && FramesRun >= frames;
                 GpuTextures.ReleaseAfterUnload();
-                _warmup.AfterFrame();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));
@@ -107,6 +109,9 @@ public sealed class RaylibHost
                 // The code warm-up starts once the first frame is up: compiling beside the first
                 // scene's build would only delay that frame.
                 if (FramesRun == 1) CodeWarmup.Start();
+                // The scene's other textures go up once its first frame is on the screen (and only
+                // when another frame will come to use them).
+                if (!last) _warmup.AfterPresent();
                 long end = _clock.ElapsedTicks;
                 double workMs = Milliseconds(end - start);
                 log?.Add(workMs);
