@@ -134,6 +134,21 @@ public sealed class RaylibHost
         }
     }
 
+    /// <summary>
+    /// While <paramref name="building"/> runs (the first scene, on another thread), puts on the GPU
+    /// the pictures it was read with, largest first: the first frame draws nearly all of them, and
+    /// the window would only wait for the build meanwhile. Starts once the reading is done, so that
+    /// every material of the scene has said how its texture is sampled; stops with the build.
+    /// </summary>
+    public void UploadWhile(Task building, Task<IReadOnlyList<Texture2D>> pictures)
+    {
+        foreach (var t in pictures.Result)
+        {
+            if (building.IsCompleted) return;
+            GpuTextures.Id(t);
+        }
+    }
+
     /// <summary>Closes the window and the sound card (also when no frame was run).</summary>
     public void Close()
     {

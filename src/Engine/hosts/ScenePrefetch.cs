@@ -11,8 +11,12 @@ namespace Crashvale.Engine;
 /// </summary>
 public static class ScenePrefetch
 {
-    public static Task Start(string scene)
-        => Task.WhenAll(Task.Run(() => Read(scene)), Task.Run(OpenSettings), Task.Run(RunAlongside));
+    /// <summary>Starts the reading; the task gives the pictures read (textures, and those the materials show), largest first.</summary>
+    public static Task<IReadOnlyList<Texture2D>> Start(string scene)
+    {
+        var pictures = Task.Run(() => Read(scene));
+        return Task.WhenAll(pictures, Task.Run(OpenSettings), Task.Run(RunAlongside)).ContinueWith(_ => pictures.Result, TaskScheduler.Default);
+    }
 
     /// <summary>
     /// The game's own first-use costs to pay on a worker while the window opens (a reader's first
@@ -39,7 +43,7 @@ public static class ScenePrefetch
     // question (full screen or not) then finds them open.
     static void OpenSettings() => PlayerPrefs.HasKey(FullscreenSetting.Key);
 
-    static void Read(string scene)
+    static IReadOnlyList<Texture2D> Read(string scene)
     {
         try
         {
@@ -54,11 +58,14 @@ public static class ScenePrefetch
             // the time, and one started last would keep the build waiting on it alone.
             var bySize = pictures.Select(a => (asset: a, texels: Texels(a))).OrderByDescending(p => p.texels).Select(p => p.asset).ToList();
             var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-            Parallel.ForEach(queue, options, a => Load(a));
+            var read = new Texture2D?[bySize.Count];
+            Parallel.ForEach(queue, options, (a, _, i) => read[i] = Load(a));
+            return read.OfType<Texture2D>().Distinct().ToList();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever is wrong with the scene is reported when it is built for real.
+            return Array.Empty<Texture2D>();
         }
     }
 
@@ -93,7 +100,7 @@ public static class ScenePrefetch
         }
     }
 
-    static void Load(AssetValue a)
+    static Texture2D? Load(AssetValue a)
     {
         try
         {
@@ -101,10 +108,12 @@ public static class ScenePrefetch
             // What the drawer learns of a picture on its first frame (which rows are clear, which solid).
             var picture = asset as Texture2D ?? (asset as Material)?.MainTexture;
             if (picture != null) TextureCoverage.Of(picture);
+            return picture;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {
             // Reported when the scene is built.
+            return null;
         }
     }
 }
