@@ -55,6 +55,24 @@ public class ScenePrefetchSizeTests : IDisposable
         { "a texture that is not there", typeof(Texture2D), "textures/nowhere", 0 },
     };
 
+    [Fact]
+    public void TheReadingGivesTheScenesPicturesOnceEachLargestFirst()
+    {
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/small.png", ""), 2, 2, (_, _) => (9, 9, 9, 255));
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/large.png", ""), 40, 40, (_, _) => (9, 9, 9, 255));
+        _data.Scene("shown", """
+            { "objects": [
+              { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/small" } ] },
+              { "name": "b", "components": [ { "type": "SpriteRenderer", "SharedMaterial": "materials/wall" } ] },
+              { "name": "c", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/large" } ] },
+              { "name": "d", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/wide" } ] }
+            ] }
+            """);
+        var pictures = ScenePrefetch.Start("shown").Result;
+        // The wall's picture is the wide one: it comes once.
+        Assert.Equal(new[] { "large", "wide", "small" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+    }
+
     [Theory]
     [MemberData(nameof(Assets))]
     public void APictureIsSizedFromItsHeader(string kind, Type type, string path, long texels)
