@@ -124,9 +124,13 @@ public sealed class RaylibHost
         }
         finally
         {
-            Runtime.SendApplicationQuit();
+            // The game's goodbyes (its saves) and the window's closing need nothing of each other:
+            // the goodbyes run on a worker while the window closes, and the run waits for both.
+            // Closing touches no game state, so the world is still the goodbyes' alone.
+            var quit = Task.Run(Runtime.SendApplicationQuit);
             Close();
             FinishLastShot();
+            quit.GetAwaiter().GetResult();
         }
     }
 
@@ -179,7 +183,7 @@ public sealed class RaylibHost
     /// <summary>Saves the frame being drawn to <paramref name="file"/>; false, with the reason logged, when it cannot.</summary>
     static bool Capture(string file)
     {
-        var problem = Save(file, ReadScreen());
+        var problem = Save(file, ScreenShot.Read());
         if (problem != null) Log.Write(problem);
         return problem == null;
     }
@@ -190,7 +194,7 @@ public sealed class RaylibHost
     /// </summary>
     static Task<string?> CaptureInBackground(string file)
     {
-        var shot = ReadScreen();
+        var shot = ScreenShot.Read();
         return Task.Run(() => Save(file, shot));
     }
 
@@ -201,27 +205,6 @@ public sealed class RaylibHost
         var problem = _lastShot.Result;
         _lastShot = null;
         if (problem != null) Log.Write(problem);
-    }
-
-    // The back buffer's pixels, rows from the top, four bytes each.
-    readonly record struct ScreenShot(int Width, int Height, byte[] Rgba);
-
-    static unsafe ScreenShot ReadScreen()
-    {
-        // Read the back buffer before it is swapped away.
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            // raylib reads the screen as 8-bit RGBA.
-            bool readable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedR8G8B8A8;
-            var pixels = readable ? new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray() : Array.Empty<byte>();
-            return new ScreenShot(readable ? img.Width : 0, readable ? img.Height : 0, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
     }
 
     // What went wrong writing the shot, or null. Touches no GL and no game state: it may run on any thread.
