@@ -93,8 +93,17 @@ public static class Program
             return Finish(options);
         }
 
-        // The scene's files and images are read while the window opens; building waits for them.
+        // Raylib's window start keeps the main thread waiting a good while, so the first scene is
+        // built meanwhile on a worker, once its files and images are read. Until the build is done
+        // nothing else touches the world: the window's start is raylib's alone, and the size of the
+        // window reaches the game with the first frame, as a resize would (the build sees the
+        // default 1280x720 the headless host has).
         var prefetch = ScenePrefetch.Start(options.Scene);
+        var firstScene = Task.Run(() =>
+        {
+            prefetch.Wait();
+            return OpenFirstScene(options.Scene);
+        });
         RaylibHost window;
         try
         {
@@ -106,13 +115,11 @@ public static class Program
         catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine($"error: {e.Message}");
+            firstScene.Wait();
             return 1;
         }
-        finally
-        {
-            prefetch.Wait();
-        }
-        if (!OpenFirstScene(options.Scene))
+        window.UploadWhile(firstScene, prefetch);
+        if (!firstScene.Result)
         {
             window.Close();
             return 1;

@@ -133,14 +133,25 @@ public class StartupFailureTests : HeadlessWorld
         Assert.Contains(message, errors);
     }
 
-    [Fact]
-    public void AWindowWithoutADisplaySaysWhatToDoInsteadAndGivesStatusOne()
+    public static TheoryData<string?, string> MissingDisplays => new()
+    {
+        // DISPLAY, what standard error says
+        { null, "no display found" },
+        // a display nobody serves (no X server listens on that number)
+        { ":64999", "the display :64999 cannot be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingDisplays))]
+    public void AWindowWithoutADisplaySaysWhatToDoInsteadAndGivesStatusOne(string? display, string message)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Environment.SetEnvironmentVariable("DISPLAY", null);
+        // Without the X11 and GL libraries the check stops earlier, at the library it misses.
+        if (display != null && !(System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out _))) return;
+        Environment.SetEnvironmentVariable("DISPLAY", display);
         var (status, output, errors) = Run("--frames", "1", "--report");
         Assert.Equal(1, status);
-        Assert.Contains("no display found", errors);
+        Assert.Contains(message, errors);
         Assert.Contains("--headless", errors);
         Assert.Equal("", output);
     }

@@ -85,7 +85,8 @@ public static class City
         s.Cubes(Glass, -1.5f, top, 3, 1);
         s.Keg(-3f, 2.75f);
         s.Keg(3f, 5.5f);
-        return New(5, "Office block", s).Hint(BOMB, -1.5f, 3.2f).Spare(DYNAMITE);
+        s.Bonus(DYNAMITE, -6f, top);
+        return New(5, "Office block", s).Hint(BOMB, -1.5f, 3.2f);
     }
 
     // A railway bridge: steel trestles under a plank deck, with a brick signal box at one end.
@@ -134,7 +135,8 @@ public static class City
         s.Keg(6f, 2.75f);
         s.Keg(-3f, 5.5f);
         s.Keg(3f, 5.5f);
-        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f).Hint(DYNAMITE, -9f, 6f);
+        s.Bonus(DYNAMITE, 0f, top + 2f);
+        return New(8, "Town hall", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, 0f, 8.6f);
     }
 
     // The gasworks: steel frames carrying iron holders, the whole yard strung with kegs.
@@ -170,6 +172,6 @@ public static class City
         s.Keg(-4.5f, 2.75f);
         s.Keg(4.5f, 2.75f);
         s.Keg(1.5f, 5.5f);
-        return New(10, "Department store", s).Hint(BOMB, -6f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -11.1f, 3.2f).Hint(DYNAMITE, 10.8f, 3.2f).Hint(POWDER, 0f, 0.5f);
+        return New(10, "Department store", s).Hint(BOMB, -6f, 3.2f).Hint(BOMB, 6f, 3.2f).Hint(DYNAMITE, -11.1f, 3.2f).Hint(POWDER, 0f, 0.5f);
     }
 }

@@ -102,7 +102,8 @@ public static class Forest
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
         s.Keg(4.5f, 2.75f);
-        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f).Spare(DYNAMITE);
+        s.Bonus(DYNAMITE, 0f, top);
+        return New(6, "Hunting lodge", s).Hint(DYNAMITE, -3f, 0.5f).Hint(BOMB, 4.5f, 6f).Hint(DYNAMITE, -4.5f, 8.6f);
     }
 
     // A mine's head frame: a steel tower over the shaft, the winding house of stone beside it.
@@ -153,7 +154,8 @@ public static class Forest
         s.Keg(6.9f, 2.75f);
         s.Keg(-6.3f, 5.5f);
         s.Keg(9.9f, 5.5f);
-        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f).Spare(POWDER);
+        s.Bonus(POWDER, 11.05f, tt);
+        return New(9, "Castle gate", s).Hint(BOMB, 0.3f, 0.5f).Hint(DYNAMITE, -7.8f, 6f).Hint(DYNAMITE, 8.4f, 6f).Hint(POWDER, -3f, 3.8f);
     }
 
     // The mountain keep on the cliff edge: a stone hall, a brick upper floor, iron roof and tower.

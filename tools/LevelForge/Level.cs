@@ -19,6 +19,14 @@ public sealed class Level
     public List<Charge> Spares { get; } = new();
     /// <summary>Clefts in the ground (left and right edge): what falls in leaves the level and counts as destroyed.</summary>
     public List<(float Left, float Right)> Gaps { get; } = new();
+    /// <summary>Where the tutorial of a briefing level points when it asks for a charge: its weak spot.</summary>
+    public (float X, float Y)? TutorialSpot { get; private set; }
+
+    public Level PointAt(float x, float y)
+    {
+        TutorialSpot = (x, y);
+        return this;
+    }
 
     public Level Gap(float left, float right)
     {

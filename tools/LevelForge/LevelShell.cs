@@ -57,6 +57,13 @@ public static class LevelShell
         };
     }
 
+    /// <summary>The tutorial's spot on the structure, on an object of its own (the briefing itself is shared).</summary>
+    public static JsonObject TutorialSpot(float x, float y) => new()
+    {
+        ["name"] = "tutorial_spot",
+        ["components"] = new JsonArray { new JsonObject { ["type"] = "BriefingSpot", ["m_position"] = SceneWriter.Vec(x, y, 0f) } },
+    };
+
     // A piece of the location's ground, as its ground template is made, between two clefts.
     static JsonObject Ground(string name, float left, float right, string loc) => new()
     {

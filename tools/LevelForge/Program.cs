@@ -21,7 +21,7 @@ foreach (var level in levels)
     var path = Path.Combine(root, "data", "scenes", level.Name + ".json");
     File.WriteAllText(path, SceneWriter.Write(level));
     var (l, r, t) = level.Structure.Extent();
-    Console.WriteLine($"{level.Name,-18} {level.Title,-22} blocks={level.Structure.Pieces.Count,3} joints={level.Structure.Welds.Count,3} kegs={level.Structure.Kegs.Count} width={r - l,5:0.0} height={t,5:0.0} stock={string.Join(",", level.Stock())}");
+    Console.WriteLine($"{level.Name,-18} {level.Title,-22} blocks={level.Structure.Pieces.Count,3} joints={level.Structure.Welds.Count,3} kegs={level.Structure.Kegs.Count} bonus={string.Join(",", level.Structure.BonusBoxes.Select(b => b.Kind))} width={r - l,5:0.0} height={t,5:0.0} stock={string.Join(",", level.Stock())}");
     written++;
 }
 if (written == 0)

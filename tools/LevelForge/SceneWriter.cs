@@ -14,7 +14,9 @@ public static class SceneWriter
         objects.Add(LevelShell.CloserLook());
         objects.Add(Structure(level));
         objects.Add(Stock(level));
+        if (level.Structure.BonusBoxes.Count > 0) objects.Add(BonusBoxes(level));
         objects.Add(LevelShell.Hints(level));
+        if (level.TutorialSpot is var (x, y)) objects.Add(LevelShell.TutorialSpot(x, y));
         var root = new JsonObject { ["objects"] = objects };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
@@ -64,6 +66,19 @@ public static class SceneWriter
             });
         }
         return new JsonObject { ["name"] = "structure", ["children"] = children };
+    }
+
+    static JsonObject BonusBoxes(Level level)
+    {
+        var children = new JsonArray();
+        var boxes = level.Structure.BonusBoxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (kind, x, y) = boxes[i];
+            string k = kind.ToString().ToLowerInvariant();
+            children.Add(new JsonObject { ["template"] = $"templates/blocks/bonus_box_{k}", ["name"] = $"bonus_box_{i}_{k}", ["position"] = Vec(x, y, 0f) });
+        }
+        return new JsonObject { ["name"] = "bonus_boxes", ["children"] = children };
     }
 
     static JsonObject Stock(Level level)

@@ -10,6 +10,7 @@ public sealed class Structure
     public readonly List<Piece> Pieces = new();
     public readonly List<Weld> Welds = new();
     public readonly List<(float X, float Y)> Kegs = new();
+    public readonly List<(Charge Kind, float X, float Y)> BonusBoxes = new();
     readonly Dictionary<string, int> _counters = new();
 
     /// <summary>Puts a block with its bottom centre at (x, bottom); turned 90° it stands on its end.</summary>
@@ -29,6 +30,15 @@ public sealed class Structure
 
     /// <summary>A powder keg standing on (x, bottom), part of the level rather than the player's stock.</summary>
     public void Keg(float x, float bottom) => Kegs.Add((x, bottom + 0.5f));
+
+    /// <summary>
+    /// A bonus box standing on (x, bottom): the blast that breaks it flies one more charge of its
+    /// kind to the player. It rests on what carries it, unfixed, so it comes down with it.
+    /// </summary>
+    public void Bonus(Charge kind, float x, float bottom) => BonusBoxes.Add((kind, x, bottom + BonusBoxHalf));
+
+    /// <summary>Half the side of a bonus box (the cube at the box template's scale of 1.1).</summary>
+    public const float BonusBoxHalf = 0.55f;
 
     public void Fix(Piece owner, Piece other, float force, float torque) => Welds.Add(new Weld(owner, other, force, torque));
 
@@ -70,7 +80,7 @@ public sealed class Structure
     }
 
     /// <summary>
-    /// Pairs of blocks (or kegs) that would start inside one another: the physics would throw them
+    /// Pairs of blocks (or kegs, or bonus boxes) that would start inside one another: the physics would throw them
     /// apart on the first step, so a description with any is a mistake. Triangles of one roof
     /// share their boxes by design and are not compared with each other.
     /// </summary>
@@ -80,6 +90,11 @@ public sealed class Structure
         var boxes = new List<(string Name, float L, float R, float B, float T, bool Triangle)>();
         foreach (var p in Pieces) boxes.Add((p.Name, p.Left, p.Right, p.Bottom, p.Top, p.Shape == Shape.Triangle));
         for (int i = 0; i < Kegs.Count; i++) boxes.Add(($"keg_{i}", Kegs[i].X - KegHalfWidth, Kegs[i].X + KegHalfWidth, Kegs[i].Y - 0.5f, Kegs[i].Y + 0.5f, false));
+        for (int i = 0; i < BonusBoxes.Count; i++)
+        {
+            var (_, x, y) = BonusBoxes[i];
+            boxes.Add(($"bonus_box_{i}", x - BonusBoxHalf, x + BonusBoxHalf, y - BonusBoxHalf, y + BonusBoxHalf, false));
+        }
         var found = new List<string>();
         for (int i = 0; i < boxes.Count; i++)
         for (int j = i + 1; j < boxes.Count; j++)
@@ -103,6 +118,7 @@ public sealed class Structure
             r = MathF.Max(r, p.Right);
             t = MathF.Max(t, p.Top);
         }
+        foreach (var b in BonusBoxes) t = MathF.Max(t, b.Y + BonusBoxHalf);
         return (l, r, t);
     }
 }

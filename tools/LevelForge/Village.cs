@@ -32,7 +32,8 @@ public static class Village
         s.JoinTouching();
         s.Beams(Metal, -6.3f, top, 6);
         s.JoinTouching();
-        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE);
+        // the tutorial points into the upper storey, where a stick takes the posts of both floors
+        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE).PointAt(-1.5f, 3.1f);
     }
 
     // Briefing: powder. A two-storey barn; the keg of powder goes off when the dynamite's blast reaches it.
@@ -43,7 +44,8 @@ public static class Village
         s.JoinTouching();
         s.Roof(Metal, -7.8f, Frame.Width(5), top);
         s.JoinTouching();
-        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER);
+        // the tutorial points at the middle bay of the loft, where the powder's push clears both floors
+        return New(2, "Hay barn", s).Hint(POWDER, 0f, 3.2f).Hint(DYNAMITE, -1.5f, 3.2f).Spare(DYNAMITE).Spare(POWDER).PointAt(0f, 3.1f);
     }
 
     // Briefing: bomb. A brick bell tower beside the chapel; the bomb's wider blast takes the piers.
@@ -70,7 +72,7 @@ public static class Village
         s.JoinTouching();
         s.Gable(Wood, 6.6f, 2.75f, 2);
         s.Keg(5.1f, 0f);
-        return New(4, "Windmill", s).Hint(DYNAMITE, 5.7f, 1.8f).Hint(BOMB, -2f, 5.9f).Hint(DYNAMITE, -0.6f, 8.6f);
+        return New(4, "Windmill", s).Hint(DYNAMITE, 5.7f, 1.8f).Hint(DYNAMITE, -0.6f, 8.6f);
     }
 
     // A brick cottage with glazed windows, a timber roof and a chimney.
@@ -115,7 +117,9 @@ public static class Village
         s.JoinTouching();
         s.Keg(-3.3f, 0f);
         s.Keg(7.5f, 0f);
-        return New(7, "Water tower", s).Hint(DYNAMITE, 0f, 0.5f).Hint(BOMB, 9f, 0.5f);
+        // the dynamite is up in the tank: a blast that reaches the top of the trestle earns it
+        s.Bonus(DYNAMITE, 0f, top);
+        return New(7, "Water tower", s).Hint(BOMB, 9f, 0.5f);
     }
 
     // A two-storey tavern: brick ground floor, timber upper floor, glass everywhere, cellar kegs.
@@ -156,6 +160,7 @@ public static class Village
         s.Keg(1.5f, 0f);
         s.Keg(-7.5f, 5.5f);
         s.Keg(7.5f, 5.5f);
-        return New(10, "Manor", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, -9f, 6f).Hint(DYNAMITE, 9f, 6f).Hint(POWDER, 0f, 1.5f);
+        s.Bonus(POWDER, -11f, top + 0.6f);
+        return New(10, "Manor", s).Hint(BOMB, -4.5f, 3.2f).Hint(BOMB, 4.5f, 3.2f).Hint(DYNAMITE, -9f, 6f).Hint(DYNAMITE, 9f, 6f);
     }
 }

@@ -3,9 +3,10 @@ namespace Crashvale.Engine;
 /// <summary>
 /// The preference store: ints, floats and strings by key, kept for the player across runs in
 /// SQLite (prefs.db in <see cref="Application.PersistentDataPath"/>). Each Set and Delete is on
-/// disk when the call returns, so a killed process loses nothing written before; when the disk
-/// will not take it (full, locked, read-only) the value is kept and saved at the next chance, and
-/// the player is told (<see cref="SaveNotice"/>). A value keeps its kind: reading an int key as a
+/// disk when the call returns (inside a <see cref="BeginBatch"/>, when the batch closes), so a
+/// killed process loses nothing written before; when the disk will not take it (full, locked,
+/// read-only) the value is kept and saved at the next chance, and the player is told
+/// (<see cref="SaveNotice"/>). A value keeps its kind: reading an int key as a
 /// float gives the default. A store that cannot be read is moved aside and the game starts with
 /// defaults (the log says so).
 /// </summary>
@@ -57,7 +58,40 @@ public static class PlayerPrefs
         lock (_gate) Store.DeleteAll();
     }
 
-    /// <summary>Writes are durable when each call returns; this tries again what the disk refused, and folds the journal into the file.</summary>
+    /// <summary>
+    /// Holds the changes made until the returned batch is disposed and writes them then in one
+    /// commit, so that a dozen changes made together wait for the disk once instead of a dozen
+    /// times; they are durable when the batch closes. Reads see them at once. Batches may nest:
+    /// the outermost writes.
+    /// </summary>
+    public static Batch BeginBatch()
+    {
+        PrefsStore store;
+        lock (_gate)
+        {
+            store = Store;
+            store.BeginBatch();
+        }
+        return new Batch(store);
+    }
+
+    /// <summary>An open batch of changes (see <see cref="BeginBatch"/>).</summary>
+    public readonly struct Batch : IDisposable
+    {
+        readonly PrefsStore? _store;
+
+        internal Batch(PrefsStore store) => _store = store;
+
+        public void Dispose()
+        {
+            if (_store == null) return;
+            // A store closed or replaced meanwhile has already written or dropped what the batch held.
+            lock (_gate)
+                if (ReferenceEquals(_store, PlayerPrefs._store)) _store.EndBatch();
+        }
+    }
+
+    /// <summary>Writes are durable when each call returns (or when their batch closes); this tries again what the disk refused, and folds the journal into the file.</summary>
     public static void Save()
     {
         lock (_gate) Store.Save();

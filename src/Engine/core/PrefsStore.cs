@@ -22,6 +22,8 @@ internal sealed class PrefsStore : SqliteStore
     // Changes not yet on disk: each key's latest value, null for a deletion.
     readonly Dictionary<string, PrefValue?> _pending = new(StringComparer.Ordinal);
     bool _pendingClearAll;
+    // Open batches: their changes wait in memory and go to disk in one commit when the last closes.
+    int _batches;
 
     PrefsStore(string? folder) : base(folder, FileName, "PlayerPrefs", "preference store") { }
 
@@ -49,11 +51,12 @@ internal sealed class PrefsStore : SqliteStore
 
     public void Set(string key, PrefValue value)
     {
-        // The same value again is already on disk: spare the sync (saves rewrite many unchanged keys).
-        if (PendingChanges == 0 && _cache.TryGetValue(key, out var old) && old == value) return;
+        // The same value again is already on disk, or waits in the open batch: spare the sync
+        // (saves rewrite many unchanged keys).
+        if ((PendingChanges == 0 || _batches > 0) && _cache.TryGetValue(key, out var old) && old == value) return;
         _cache[key] = value;
         _pending[key] = value;
-        Flush(FrameWaitMs, force: false);
+        FlushUnlessBatched();
     }
 
     public void Delete(string key)
@@ -61,7 +64,7 @@ internal sealed class PrefsStore : SqliteStore
         if (PendingChanges == 0 && !_cache.ContainsKey(key) && Loaded) return;
         _cache.Remove(key);
         _pending[key] = null;
-        Flush(FrameWaitMs, force: false);
+        FlushUnlessBatched();
     }
 
     public void DeleteAll()
@@ -69,7 +72,23 @@ internal sealed class PrefsStore : SqliteStore
         _cache.Clear();
         _pending.Clear();
         _pendingClearAll = true;
-        Flush(FrameWaitMs, force: false);
+        FlushUnlessBatched();
+    }
+
+    /// <summary>Holds the following changes in memory until <see cref="EndBatch"/>; batches may nest.</summary>
+    public void BeginBatch() => _batches++;
+
+    /// <summary>Closes a batch; the last one to close writes everything it held in one commit.</summary>
+    public void EndBatch()
+    {
+        if (_batches == 0) return;
+        if (--_batches == 0) Flush(FrameWaitMs, force: false);
+    }
+
+    // Every durable commit waits for the disk (a full sync): a run of changes made together pays it once.
+    void FlushUnlessBatched()
+    {
+        if (_batches == 0) Flush(FrameWaitMs, force: false);
     }
 
     /// <summary>The last save of the run: waits up to about a second for what is still waiting, and leaves prefs.db holding everything.</summary>

@@ -4,8 +4,9 @@ using EngineTexture = Crashvale.Engine.Texture2D;
 namespace Crashvale.Engine;
 
 /// <summary>
-/// GPU copies of textures, uploaded while a scene loads (<see cref="SceneTextureWarmup"/>), else
-/// the first time one is drawn, and again after its pixels changed (<see cref="EngineTexture.Version"/>).
+/// GPU copies of textures, uploaded the first time one is drawn or in the frames after a scene's
+/// first one (<see cref="SceneTextureWarmup"/>), whichever comes first, and again after its pixels
+/// changed (<see cref="EngineTexture.Version"/>).
 /// Only the window host uses this.
 /// </summary>
 internal static unsafe class GpuTextures

@@ -17,6 +17,36 @@ internal static unsafe class NativeLogs
     /// <summary>While set, raylib's messages are dropped (the sound device probe, which the caller reports in its own words).</summary>
     internal static bool Muted { get; set; }
 
+    /// <summary>
+    /// Set while raylib opens the window. When its window library fails to start there, raylib says
+    /// so and carries on into GL calls without a context, which crashes the process; the message is
+    /// the last moment anything can be done, so the run ends there with <see cref="WindowFailed"/>.
+    /// </summary>
+    internal static bool OpeningWindow { get; set; }
+
+    /// <summary>What the player reads when the window could not be opened, after raylib's own lines that say why.</summary>
+    internal const string WindowFailed = "the window could not be opened (the raylib lines above say why); run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
+
+    /// <summary>
+    /// Whether a raylib message, while the window opens, says there will be no window or no GL
+    /// context: raylib's own line when its window library did not start, or one of that library's
+    /// errors that leave it without a window (no display platform, no GL of the version asked for,
+    /// no pixel format that fits, the window system refused). Its other errors (a value out of
+    /// range, a feature the platform lacks) leave a working window.
+    /// </summary>
+    internal static bool IsWindowStartFailure(string message)
+    {
+        if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) ||
+            message.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal)) return true;
+        const string error = "GLFW: Error: ";
+        if (!message.StartsWith(error, StringComparison.Ordinal)) return false;
+        int end = message.IndexOf(' ', error.Length);
+        return end > 0 && int.TryParse(message.AsSpan(error.Length, end - error.Length), out int code) && Array.IndexOf(FatalGlfwErrors, code) >= 0;
+    }
+
+    // GLFW's API unavailable, version unavailable, platform error, format unavailable and platform unavailable.
+    static readonly int[] FatalGlfwErrors = { 0x10006, 0x10007, 0x10008, 0x10009, 0x1000E };
+
     public static void Install()
     {
         if (_installed) return;
@@ -34,10 +64,18 @@ internal static unsafe class NativeLogs
         {
             var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             Log.Write($"raylib {LevelName(level)}: {message}");
+            if (OpeningWindow && IsWindowStartFailure(message)) EndRun();
         }
         catch (Exception)
         {
         }
+    }
+
+    // Exit status 1, as for any other window that cannot be opened; nothing of the game has run yet.
+    static void EndRun()
+    {
+        Console.Error.WriteLine($"error: {WindowFailed}");
+        Environment.Exit(1);
     }
 
     static string LevelName(int level) => (TraceLogLevel)level switch

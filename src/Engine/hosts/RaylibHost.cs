@@ -25,6 +25,8 @@ public sealed class RaylibHost
     /// <summary>
     /// Opens the window, and the sound card unless <paramref name="audio"/> is false (--mute).
     /// Throws <see cref="WindowUnavailableException"/> when there is no display to open it on.
+    /// Touches nothing of the world but the player's settings (which are locked), so the first
+    /// scene may be built on another thread meanwhile.
     /// </summary>
     public RaylibHost(int width = 1280, int height = 720, bool audio = true)
     {
@@ -33,9 +35,18 @@ public sealed class RaylibHost
         NativeLogs.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (raylib's warning above says why); run with --headless, or under a virtual screen (xvfb-run)");
+        try
+        {
+            NativeLogs.OpeningWindow = true;
+            Raylib.InitWindow(width, height, Title);
+        }
+        finally
+        {
+            NativeLogs.OpeningWindow = false;
+            // The window's own connection keeps the display from resetting from here on.
+            DisplayCheck.Release();
+        }
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(NativeLogs.WindowFailed);
         FitDesktop(width, height);
         WindowDepthBits.Apply(_scene);
         // Links the game opens (credits, more games) go to the desktop's browser.
@@ -44,7 +55,8 @@ public sealed class RaylibHost
         Raylib.SetTargetFPS(0); // paced by Pace(), not inside EndDrawing
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit.
         if (FullscreenSetting.Saved) SetFullscreen(true);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The first frame hands the window's size to the game (Screen): the first scene may still be
+        // building on another thread while the window opens.
         if (audio) AudioDevice.TryOpen();
     }
 
@@ -83,7 +95,6 @@ public sealed class RaylibHost
 
                 bool last = frames != null && FramesRun >= frames;
                 GpuTextures.ReleaseAfterUnload();
-                _warmup.AfterFrame();
                 Raylib.BeginDrawing();
                 var cam = Camera.Main;
                 Raylib.ClearBackground(OverlayDrawer.ToRaylib(cam?.BackgroundColor ?? Color.Black));
@@ -98,6 +109,9 @@ public sealed class RaylibHost
                 // The code warm-up starts once the first frame is up: compiling beside the first
                 // scene's build would only delay that frame.
                 if (FramesRun == 1) CodeWarmup.Start();
+                // The scene's other textures go up once its first frame is on the screen (and only
+                // when another frame will come to use them).
+                if (!last) _warmup.AfterPresent();
                 long end = _clock.ElapsedTicks;
                 double workMs = Milliseconds(end - start);
                 log?.Add(workMs);
@@ -110,9 +124,28 @@ public sealed class RaylibHost
         }
         finally
         {
-            Runtime.SendApplicationQuit();
+            // The game's goodbyes (its saves) and the window's closing need nothing of each other:
+            // the goodbyes run on a worker while the window closes, and the run waits for both.
+            // Closing touches no game state, so the world is still the goodbyes' alone.
+            var quit = Task.Run(Runtime.SendApplicationQuit);
             Close();
             FinishLastShot();
+            quit.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// While <paramref name="building"/> runs (the first scene, on another thread), puts on the GPU
+    /// the pictures it was read with, largest first: the first frame draws nearly all of them, and
+    /// the window would only wait for the build meanwhile. Starts once the reading is done, so that
+    /// every material of the scene has said how its texture is sampled; stops with the build.
+    /// </summary>
+    public void UploadWhile(Task building, Task<IReadOnlyList<Texture2D>> pictures)
+    {
+        foreach (var t in pictures.Result)
+        {
+            if (building.IsCompleted) return;
+            GpuTextures.Id(t);
         }
     }
 
@@ -165,7 +198,7 @@ public sealed class RaylibHost
     /// <summary>Saves the frame being drawn to <paramref name="file"/>; false, with the reason logged, when it cannot.</summary>
     static bool Capture(string file)
     {
-        var problem = Save(file, ReadScreen());
+        var problem = Save(file, ScreenShot.Read());
         if (problem != null) Log.Write(problem);
         return problem == null;
     }
@@ -176,7 +209,7 @@ public sealed class RaylibHost
     /// </summary>
     static Task<string?> CaptureInBackground(string file)
     {
-        var shot = ReadScreen();
+        var shot = ScreenShot.Read();
         return Task.Run(() => Save(file, shot));
     }
 
@@ -187,27 +220,6 @@ public sealed class RaylibHost
         var problem = _lastShot.Result;
         _lastShot = null;
         if (problem != null) Log.Write(problem);
-    }
-
-    // The back buffer's pixels, rows from the top, four bytes each.
-    readonly record struct ScreenShot(int Width, int Height, byte[] Rgba);
-
-    static unsafe ScreenShot ReadScreen()
-    {
-        // Read the back buffer before it is swapped away.
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            // raylib reads the screen as 8-bit RGBA.
-            bool readable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedR8G8B8A8;
-            var pixels = readable ? new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray() : Array.Empty<byte>();
-            return new ScreenShot(readable ? img.Width : 0, readable ? img.Height : 0, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
     }
 
     // What went wrong writing the shot, or null. Touches no GL and no game state: it may run on any thread.

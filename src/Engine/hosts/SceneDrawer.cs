@@ -123,9 +123,11 @@ internal sealed class SceneDrawer
         var colors = mesh.Colors;
         var tris = mesh.Triangles;
         bool hasUv = uv.Length == verts.Length, hasColors = colors.Length == verts.Length;
-        // A band of a layer quad: its corners slide along the quad's sides to the band's heights.
+        // A piece of a layer quad: its corners are found between the quad's own corners.
         LayerQuad quad = default;
-        bool band = piece.Band && LayerQuad.TryRead(mesh, m, r.DrawTexture, out quad);
+        bool band = piece.Band && LayerQuad.TryRead(mesh, m, out quad);
+        int c00 = 0, c10 = 0, c01 = 0, c11 = 0;
+        if (band) (c00, c10, c01, c11) = (quad.Corner(false, false), quad.Corner(true, false), quad.Corner(false, true), quad.Corner(true, true));
 
         void Fetch(int v, out Vector3 local, out Vector2 tc, out EngineColor c)
         {
@@ -136,14 +138,13 @@ internal sealed class SceneDrawer
                 c = hasColors ? colors[v] * tint : tint;
                 return;
             }
-            int across = quad.Across(v);
-            bool high = quad.OnHighV(v);
-            int lowSide = high ? across : v, highSide = high ? v : across;
-            float height = high ? piece.V1 : piece.V0;
-            float t = quad.Along(height);
-            local = Vector3.Lerp(verts[lowSide], verts[highSide], t);
-            tc = new Vector2(uv[v].X * uvScale.X + uvOffset.X, height);
-            c = (hasColors ? EngineColor.Lerp(colors[lowSide], colors[highSide], t) : EngineColor.White) * tint;
+            float u = quad.OnHighU(v) ? piece.U1 : piece.U0, height = quad.OnHighV(v) ? piece.V1 : piece.V0;
+            float across = quad.AlongU(u), up = quad.AlongV(height);
+            local = LayerQuad.Between(verts[c00], verts[c10], verts[c01], verts[c11], across, up);
+            tc = new Vector2(u * uvScale.X + uvOffset.X, height);
+            c = (hasColors
+                ? EngineColor.Lerp(EngineColor.Lerp(colors[c00], colors[c01], up), EngineColor.Lerp(colors[c10], colors[c11], up), across)
+                : EngineColor.White) * tint;
         }
 
         void Emit(Vector3 p, Vector2 tc, EngineColor c)

@@ -1,26 +1,62 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Uploads a freshly loaded scene's textures (<see cref="SceneTextures"/>) before its first frame is
-/// drawn, so the frame that first shows an effect does not also pay for putting it on the GPU.
-/// The window host calls <see cref="AfterFrame"/> once a frame, after stale copies were freed.
+/// Uploads a freshly loaded scene's textures (<see cref="SceneTextures"/>) ahead of their first
+/// use, so the frame that first shows an effect (a blast's smoke, a pop-up) does not also pay for
+/// putting it on the GPU. The scene's first frame is not held up for them: it uploads what it
+/// draws itself, on first draw, and once it is on the screen the rest follow, a share a frame.
+/// A texture drawn before its turn uploads on that draw, so nothing is ever drawn without it.
+/// The window host calls <see cref="AfterPresent"/> once a frame, after the frame was presented.
 /// </summary>
 internal sealed class SceneTextureWarmup
 {
-    readonly HashSet<Texture2D> _textures = new();
+    /// <summary>
+    /// Texels uploaded a frame, in bytes: about 4 ms under software GL, far less on a graphics card.
+    /// A texture larger than this goes up alone in its frame.
+    /// </summary>
+    internal const long BytesPerFrame = 4L << 20;
+
+    readonly HashSet<Texture2D> _gathered = new();
+    readonly List<Texture2D> _waiting = new();
+    int _next;
     int _loadsSeen = -1;
 
-    /// <summary>Textures uploaded by the last warm-up (for the diagnostics and tests).</summary>
+    /// <summary>Textures gathered at the last load (for the diagnostics and tests).</summary>
     public int LastCount { get; private set; }
 
-    public void AfterFrame()
+    /// <summary>Whether every texture of the last load is on the GPU (or was, when it was drawn).</summary>
+    public bool Done => _waiting.Count == 0;
+
+    public void AfterPresent()
     {
-        if (SceneManager.LoadCount == _loadsSeen) return;
-        _loadsSeen = SceneManager.LoadCount;
-        _textures.Clear();
-        SceneTextures.Collect(SceneManager.ActiveSceneName, _textures);
-        foreach (var t in _textures) GpuTextures.Id(t);
-        LastCount = _textures.Count;
-        _textures.Clear();
+        if (SceneManager.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = SceneManager.LoadCount;
+            Gather();
+        }
+        long sent = 0;
+        while (_next < _waiting.Count && (sent == 0 || sent < BytesPerFrame))
+        {
+            var t = _waiting[_next++];
+            // Drawn already, or uploaded since: nothing to do, and nothing counted against this frame.
+            if (t.GpuId != 0 && t.GpuVersion == t.Version) continue;
+            GpuTextures.Id(t);
+            sent += (long)t.Width * t.Height * 4;
+        }
+        if (_next < _waiting.Count) return;
+        // All up: hold on to none of them.
+        _waiting.Clear();
+        _next = 0;
+    }
+
+    void Gather()
+    {
+        _gathered.Clear();
+        SceneTextures.Collect(SceneManager.ActiveSceneName, _gathered);
+        _waiting.Clear();
+        _waiting.AddRange(_gathered);
+        _gathered.Clear();
+        _next = 0;
+        LastCount = _waiting.Count;
     }
 }

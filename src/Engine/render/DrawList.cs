@@ -2,7 +2,8 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// What a camera draws this frame, in order: render queue ascending, within a queue farther
-/// (larger z) first, then creation order. There is no depth buffer: this order alone decides what
+/// (larger z) first, then creation order (queues of <see cref="DrawOrder"/>'s depth-first family:
+/// farther first, then queue). There is no depth buffer: this order alone decides what
 /// covers what. Neighbours with the same texture go to the GPU in one batch. The list is reused
 /// from frame to frame and sorting allocates nothing.
 /// </summary>
@@ -67,8 +68,7 @@ internal sealed class DrawList
 
     static int Compare(DrawItem a, DrawItem b)
     {
-        if (a.Queue != b.Queue) return a.Queue < b.Queue ? -1 : 1;
-        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-        return a.Sequence.CompareTo(b.Sequence);
+        int order = DrawOrder.Compare(a.Queue, a.Z, b.Queue, b.Z);
+        return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -6,7 +6,8 @@ namespace Crashvale.Engine;
 /// blending, so that whatever lies behind them is never shaded; then everything else in the list's
 /// own order, blended and tested against that depth. Each piece's depth is its item's place in the
 /// list, so the picture is the one the list's order alone would paint. Layer quads are cut into
-/// bands: the fully clear rows of their picture are left out, the fully solid rows drawn solid.
+/// pieces along their picture's rows, strip by strip across: the fully clear rows are left out,
+/// the fully solid rows drawn solid.
 /// </summary>
 internal sealed class DrawPasses
 {
@@ -35,8 +36,8 @@ internal sealed class DrawPasses
                 continue;
             }
             var item = list[i];
-            if (item.Renderer is MeshRenderer mr && mr.DrawnMesh is { } mesh && LayerQuad.TryRead(mesh, mr.SharedMaterial, item.Texture, out var quad))
-                AddBands(i, quad, TextureCoverage.Of(item.Texture), SolidTint(mr, mesh));
+            if (item.Renderer is MeshRenderer mr && mr.DrawnMesh is { } mesh && LayerQuad.TryRead(mesh, mr.SharedMaterial, out var quad))
+                AddLayer(i, mr, quad, item.Texture, SolidTint(mr, mesh));
             else if (IsSolid(item)) _solid.Add(new DrawPiece { Item = i });
             else _blended.Add(new DrawPiece { Item = i });
         }
@@ -44,40 +45,123 @@ internal sealed class DrawPasses
     }
 
     /// <summary>
-    /// The quad's picture rows from <see cref="LayerQuad.VLow"/> to <see cref="LayerQuad.VHigh"/>:
-    /// clear rows dropped, solid rows solid, the rest blended. Smooth sampling mixes a texel with
-    /// its neighbours half a texel away, so each band keeps a texel of margin on the safe side.
+    /// The quad's picture, strip by strip of its columns where the quad stands upright: in each, the
+    /// rows from <see cref="LayerQuad.VLow"/> to <see cref="LayerQuad.VHigh"/> with clear rows
+    /// dropped, solid rows solid and the rest blended. Neighbouring strips cut alike go out as one.
     /// </summary>
-    void AddBands(int item, LayerQuad quad, TextureCoverage cover, bool solidTint)
+    void AddLayer(int item, MeshRenderer r, LayerQuad quad, Texture2D texture, bool solidTint)
     {
-        float rows = cover.Rows;
-        if (cover.ContentLow > cover.ContentHigh) return; // nothing but clear texels: nothing to draw
-        // A repeating picture's edge rows mix with the other edge's: content at one edge shows at both.
-        bool wrapped = quad.Wraps && (cover.ContentLow == 0 || cover.ContentHigh == cover.Rows - 1);
-        float low = wrapped ? quad.VLow : MathF.Max(quad.VLow, (cover.ContentLow - 1) / rows);
-        float high = wrapped ? quad.VHigh : MathF.Min(quad.VHigh, (cover.ContentHigh + 2) / rows);
-        if (!(high > low)) return;
-        float solidLow = high, solidHigh = high;
-        if (solidTint && cover.SolidLow <= cover.SolidHigh)
+        var cover = TextureCoverage.Of(texture);
+        var m = r.SharedMaterial;
+        float scale = m?.MainTextureScale.X ?? 1f, offset = m?.MainTextureOffset.X ?? 0f;
+        // Texture u at the quad's two sides, low first.
+        float a = quad.ULow * scale + offset, b = quad.UHigh * scale + offset;
+        float from = MathF.Min(a, b), to = MathF.Max(a, b);
+        var world = r.Transform.LocalToWorldMatrix;
+        bool upright = quad.Upright && world.M12 == 0f && world.M21 == 0f;
+        if (cover.Strips == 1 || !upright || !float.IsFinite(from) || !float.IsFinite(to) || !(to > from) || (to - from) * cover.Strips > MaxColumns)
         {
-            // Edge rows of a clamped picture are not mixed with a neighbour beyond; a repeating
-            // picture's are, with the far edge.
-            solidLow = MathF.Max(low, cover.SolidLow == 0 && !quad.Wraps ? 0f : (cover.SolidLow + 1) / rows);
-            solidHigh = MathF.Min(high, cover.SolidHigh == cover.Rows - 1 && !quad.Wraps ? 1f : cover.SolidHigh / rows);
-            if (!(solidHigh > solidLow)) solidLow = solidHigh = high;
-        }
-        bool whole = low == quad.VLow && high == quad.VHigh;
-        if (solidLow == low && solidHigh == high)
-        {
-            _solid.Add(Band(item, low, high, !whole));
+            _open = default;
+            AddColumn(item, quad, cover.Rows, cover.Whole, solidTint, quad.ULow, quad.UHigh);
+            Flush(item, quad);
             return;
         }
-        if (solidLow > low) _blended.Add(Band(item, low, solidLow, true));
-        if (solidHigh > solidLow) _solid.Add(Band(item, solidLow, solidHigh, true));
-        if (high > solidHigh) _blended.Add(Band(item, solidHigh, high, !(solidHigh == low && whole)));
+        _open = default;
+        float width = texture.Width, step = cover.StripWidth / width;
+        bool repeat = texture.Repeat;
+        // A clamped picture stretches its edge columns beyond its edges: they count with the edge strips.
+        float start = repeat ? from : Math.Clamp(from, 0f, 1f), end = repeat ? to : Math.Clamp(to, 0f, 1f);
+        float period = MathF.Floor(start);
+        int strip = Math.Min(cover.Strips - 1, (int)((start - period) / step));
+        if (!repeat && start >= 1f) (period, strip) = (0f, cover.Strips - 1);
+        float leftU = scale > 0f ? quad.ULow : quad.UHigh;
+        while (true)
+        {
+            float right = period + Math.Min(1f, (strip + 1) * step);
+            bool last = !(right < end);
+            if (last) right = to;
+            float rightU = last ? (scale > 0f ? quad.UHigh : quad.ULow) : (right - offset) / scale;
+            AddColumn(item, quad, cover.Rows, cover.Strip(strip), solidTint, MathF.Min(leftU, rightU), MathF.Max(leftU, rightU));
+            if (last) break;
+            leftU = rightU;
+            if (++strip == cover.Strips)
+            {
+                strip = 0;
+                period += 1f;
+            }
+        }
+        Flush(item, quad);
     }
 
-    static DrawPiece Band(int item, float v0, float v1, bool band) => new() { Item = item, Band = band, V0 = v0, V1 = v1 };
+    // More columns than this (a picture tiled many times across) and the whole picture's rows serve.
+    const int MaxColumns = 1024;
+
+    /// <summary>A run of neighbouring columns cut alike, not yet sent out.</summary>
+    struct Column
+    {
+        public bool Open;
+        public float U0, U1;
+        public Cut Cut;
+    }
+
+    /// <summary>Heights in the picture: content from Low to High, solid from SolidLow to SolidHigh.</summary>
+    record struct Cut(float Low, float SolidLow, float SolidHigh, float High);
+
+    Column _open;
+
+    void AddColumn(int item, LayerQuad quad, int rows, PictureRows cover, bool solidTint, float u0, float u1)
+    {
+        var cut = CutOf(quad, rows, cover, solidTint);
+        if (_open.Open && _open.Cut == cut && _open.U1 == u0)
+        {
+            _open.U1 = u1;
+            return;
+        }
+        Flush(item, quad);
+        _open = new Column { Open = true, U0 = u0, U1 = u1, Cut = cut };
+    }
+
+    /// <summary>
+    /// Where a column's rows are clear, solid or soft. Smooth sampling mixes a texel with its
+    /// neighbours half a texel away, so each band keeps a texel of margin on the safe side. Up and
+    /// down a picture never repeats: its top and bottom rows stretch beyond its edges.
+    /// </summary>
+    static Cut CutOf(LayerQuad quad, int rowCount, PictureRows cover, bool solidTint)
+    {
+        if (cover.Empty) return default; // nothing but clear texels: nothing to draw
+        float rows = rowCount;
+        float low = MathF.Max(quad.VLow, (cover.ContentLow - 1) / rows);
+        float high = MathF.Min(quad.VHigh, (cover.ContentHigh + 2) / rows);
+        if (!(high > low)) return default;
+        float solidLow = high, solidHigh = high;
+        if (solidTint && cover.HasSolid)
+        {
+            solidLow = MathF.Max(low, cover.SolidLow == 0 ? 0f : (cover.SolidLow + 1) / rows);
+            solidHigh = MathF.Min(high, cover.SolidHigh == rowCount - 1 ? 1f : cover.SolidHigh / rows);
+            if (!(solidHigh > solidLow)) solidLow = solidHigh = high;
+        }
+        return new Cut(low, solidLow, solidHigh, high);
+    }
+
+    void Flush(int item, LayerQuad quad)
+    {
+        if (!_open.Open) return;
+        var (u0, u1, c) = (_open.U0, _open.U1, _open.Cut);
+        _open = default;
+        if (!(c.High > c.Low)) return;
+        bool whole = u0 == quad.ULow && u1 == quad.UHigh && c.Low == quad.VLow && c.High == quad.VHigh;
+        if (c.SolidLow == c.Low && c.SolidHigh == c.High)
+        {
+            _solid.Add(Piece(item, u0, u1, c.Low, c.High, !whole));
+            return;
+        }
+        if (c.SolidLow > c.Low) _blended.Add(Piece(item, u0, u1, c.Low, c.SolidLow, true));
+        if (c.SolidHigh > c.SolidLow) _solid.Add(Piece(item, u0, u1, c.SolidLow, c.SolidHigh, true));
+        if (c.High > c.SolidHigh) _blended.Add(Piece(item, u0, u1, c.SolidHigh, c.High, !(c.SolidHigh == c.Low && whole)));
+    }
+
+    static DrawPiece Piece(int item, float u0, float u1, float v0, float v1, bool band)
+        => new() { Item = item, Band = band, U0 = u0, U1 = u1, V0 = v0, V1 = v1 };
 
     static bool IsSolid(DrawItem item)
     {

@@ -6,37 +6,40 @@ namespace Crashvale.Engine;
 /// A mesh that is one textured quad (four corners, two triangles, texture coordinates spanning an
 /// upright rectangle inside the picture): the shape of every background layer and most flat
 /// pictures. A layer may tile its picture across (a material scale or offset in u, a repeating
-/// texture); up and down it shows the picture once. Any band of it between two heights in the picture is again a quad, with
-/// corners found by interpolating along its sides, so the drawer can draw a band alone.
+/// texture); up and down it shows the picture once. Any piece of it between two heights and two
+/// places across in the picture is again a quad, with corners found by interpolating between its
+/// corners, so the drawer can draw a piece alone.
 /// </summary>
 internal readonly struct LayerQuad
 {
     /// <summary>For each vertex: 0 or 1 for the side of the rectangle it is on, along u and along v.</summary>
     readonly int _uSides, _vSides;
 
+    /// <summary>The mesh's texture coordinates at its sides (before the material's scale and offset).</summary>
+    public float ULow { get; }
+    public float UHigh { get; }
     public float VLow { get; }
     public float VHigh { get; }
 
-    /// <summary>
-    /// The picture repeats: smooth sampling at its top and bottom rows mixes them with the rows at
-    /// the other edge instead of clamping.
-    /// </summary>
-    public bool Wraps { get; }
+    /// <summary>The picture's u runs along the mesh's x and its v along y: the quad is an upright rectangle in its own space.</summary>
+    public bool Upright { get; }
 
-    LayerQuad(int uSides, int vSides, float vLow, float vHigh, bool wraps)
+    LayerQuad(int uSides, int vSides, float uLow, float uHigh, float vLow, float vHigh, bool upright)
     {
+        Upright = upright;
         _uSides = uSides;
         _vSides = vSides;
+        ULow = uLow;
+        UHigh = uHigh;
         VLow = vLow;
         VHigh = vHigh;
-        Wraps = wraps;
     }
 
     public bool OnHighU(int vertex) => (_uSides >> vertex & 1) != 0;
     public bool OnHighV(int vertex) => (_vSides >> vertex & 1) != 0;
 
     /// <summary>The quad of <paramref name="mesh"/> drawn with <paramref name="material"/>, if it is one.</summary>
-    public static bool TryRead(Mesh mesh, Material? material, Texture2D texture, out LayerQuad quad)
+    public static bool TryRead(Mesh mesh, Material? material, out LayerQuad quad)
     {
         quad = default;
         var uv = mesh.Uv;
@@ -62,18 +65,38 @@ internal readonly struct LayerQuad
             corners |= 1 << ((hu ? 1 : 0) + (hv ? 2 : 0));
         }
         if (corners != 0b1111) return false; // each corner of the rectangle once
-        quad = new LayerQuad(uSides, vSides, vLow, vHigh, texture.Repeat);
+        quad = new LayerQuad(uSides, vSides, uLow, uHigh, vLow, vHigh, upright: false);
+        var v = mesh.Vertices;
+        Vector3 c00 = v[quad.Corner(false, false)], c10 = v[quad.Corner(true, false)], c01 = v[quad.Corner(false, true)], c11 = v[quad.Corner(true, true)];
+        bool upright = c00.X == c01.X && c10.X == c11.X && c00.Y == c10.Y && c01.Y == c11.Y && c00.Z == c11.Z && c00.Z == c10.Z && c00.Z == c01.Z;
+        if (upright) quad = new LayerQuad(uSides, vSides, uLow, uHigh, vLow, vHigh, upright: true);
         return true;
     }
 
-    /// <summary>The vertex on the same u side as <paramref name="vertex"/> on the other v side.</summary>
-    public int Across(int vertex)
+    /// <summary>The vertex at the corner on the given sides.</summary>
+    public int Corner(bool highU, bool highV)
     {
         for (int i = 0; i < 4; i++)
-            if (i != vertex && OnHighU(i) == OnHighU(vertex) && OnHighV(i) != OnHighV(vertex)) return i;
-        return vertex;
+            if (OnHighU(i) == highU && OnHighV(i) == highV) return i;
+        return 0;
     }
 
-    /// <summary>How far <paramref name="v"/> lies from the low side towards the high one (0..1).</summary>
-    public float Along(float v) => (v - VLow) / (VHigh - VLow);
+    /// <summary>How far <paramref name="u"/> lies from the low u side towards the high one (0..1).</summary>
+    public float AlongU(float u) => (u - ULow) / (UHigh - ULow);
+
+    /// <summary>How far <paramref name="v"/> lies from the low v side towards the high one (0..1).</summary>
+    public float AlongV(float v) => (v - VLow) / (VHigh - VLow);
+
+    /// <summary>
+    /// The point <paramref name="s"/> of the way across and <paramref name="t"/> of the way up
+    /// between the corners <paramref name="c"/> (low u low v, high u low v, low u high v, high u high
+    /// v). Written as a + (b - a) * f so that a side with equal ends gives that end exactly: pieces
+    /// of an upright quad meet along exactly straight lines, leaving no pixel uncovered or covered twice.
+    /// </summary>
+    public static Vector3 Between(Vector3 c00, Vector3 c10, Vector3 c01, Vector3 c11, float s, float t)
+    {
+        var low = c00 + (c01 - c00) * t;
+        var high = c10 + (c11 - c10) * t;
+        return low + (high - low) * s;
+    }
 }

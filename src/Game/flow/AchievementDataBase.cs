@@ -27,12 +27,14 @@ public class AchievementDataBase
 
     public void saveData()
     {
+        using var batch = PlayerPrefs.BeginBatch();
         for (int i = 0; i < m_dataList.Count; i++) PlayerPrefs.SetInt(m_dataList[i].m_name, m_dataList[i].m_count);
     }
 
     /// <summary>Every counter to 0, each written at once (the reset question does not wait for a save).</summary>
     public void resetData()
     {
+        using var batch = PlayerPrefs.BeginBatch();
         for (int i = 0; i < m_dataList.Count; i++)
         {
             m_dataList[i].m_count = 0;

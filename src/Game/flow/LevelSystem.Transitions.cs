@@ -111,6 +111,7 @@ public partial class LevelSystem
             case State.LOADING_LEVEL:
                 if (Time.RealtimeSinceStartup - m_timeBeforeLoad > m_delayLoad)
                 {
+                    settleNewScene();
                     // The fade-out keeps whatever speed the fade-in had.
                     if (m_alphaController.Alive()) m_alphaController!.setState(AlphaController.State.TO_INVISIBLE, true);
                     m_state = State.PRE_INACTION;
@@ -127,6 +128,22 @@ public partial class LevelSystem
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The new scene is built and its managers have started; the screen is still black. What the
+    /// build keeps (objects, meshes, lists of a few thousand objects) was allocated after the
+    /// collection before the load, so it sits in the young generations, and the first young
+    /// collection of the level would copy all of it: 9-20 ms in the middle of play. Each full
+    /// collection moves survivors one generation up, so two of them now put it all in the old
+    /// generation, where the regular collections every 30 frames no longer touch it, and the
+    /// level starts on an empty young heap. (Young collections are allowed to keep their
+    /// survivors where they are, so they cannot promise this.)
+    /// </summary>
+    static void settleNewScene()
+    {
+        GC.Collect();
+        GC.Collect();
     }
 
     bool blackNow() => faderState(AlphaController.State.VISIBLE) == AlphaController.State.VISIBLE;

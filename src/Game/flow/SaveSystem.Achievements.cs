@@ -64,6 +64,7 @@ public partial class SaveSystem
     /// </summary>
     public void saveAchievementProgress()
     {
+        using var batch = PlayerPrefs.BeginBatch();
         var data = AchievementData.getInstance();
         var list = data.m_dataList;
         for (int i = 0; i < list.Count; i++)

@@ -159,6 +159,8 @@ public partial class SaveSystem : Component
 
     public void save()
     {
+        // One commit for all of it: each write on its own would wait for the disk again.
+        using var batch = PlayerPrefs.BeginBatch();
         saveAchievements();
         saveMusic();
         saveSound();

@@ -113,6 +113,10 @@ public partial class StateListener : Component
     public void levelFinish()
     {
         if (m_state != State.PLAY) return;
+        // The window's filling records the level, opens the next one and keeps the achievements:
+        // a dozen changes, each waiting for the disk on its own, stalled the window's first frame
+        // by 10-20 ms. Together they are one commit, durable before this call returns.
+        using var batch = PlayerPrefs.BeginBatch();
         m_state = State.LEVEL_FINISH;
         recordFinish();
         var input = InputListener.getInstance();

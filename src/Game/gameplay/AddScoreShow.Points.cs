@@ -10,6 +10,21 @@ public partial class AddScoreShow
     public const float MergeTime = 0.35f, MergeDistance = 1.8f;
 
     /// <summary>
+    /// A new pop-up never lands on an older one: it goes a line above it, up to this many lines over
+    /// its spot; past that its points join the one in the way. An older pop-up up to
+    /// <see cref="CatchLines"/> lines above the spot is in the way too, since the new one rises a
+    /// little faster and would run into it.
+    /// </summary>
+    public const int MaxStack = 3;
+    public const float CatchLines = 1.5f;
+    /// <summary>Side by side, two pop-ups' centres are at least this many of the widest text's widths apart.</summary>
+    public const float SideGap = 1.15f;
+    /// <summary>A pop-up put over another stands this many of its heights above it.</summary>
+    public const float LineGap = 1.1f;
+
+    float m_widestPoints;
+
+    /// <summary>
     /// The pop-up shown where a part of the structure was destroyed, with what it was worth; empty
     /// for none. These only show points already counted, so they never add any themselves.
     /// </summary>
@@ -22,6 +37,8 @@ public partial class AddScoreShow
     sealed class PointsPopup
     {
         public GuiElement element = null!;
+        public Renderer? renderer;
+        public ScaleController? pulse;
         public int value;
         public float time;
     }
@@ -45,11 +62,24 @@ public partial class AddScoreShow
             setText(join.element, pointsText(join.value));
             return;
         }
+        var spot = worldPosition;
+        for (int line = 0; inTheWay(spot) is { } blocker; line++)
+        {
+            if (line == MaxStack)
+            {
+                blocker.value += points;
+                blocker.time = now;
+                setText(blocker.element, pointsText(blocker.value));
+                return;
+            }
+            // Anchors, not boxes: a text's box sits off its anchor (the glyphs' middle), the same way for every pop-up.
+            spot.Y = blocker.element.Transform.Position.Y + peakBox(blocker).Size.Y * LineGap;
+        }
         var popup = takePoints();
         if (popup == null) return;
         var element = popup.element;
         var t = element.Transform;
-        t.Position = new Vector3(worldPosition.X, worldPosition.Y, t.Position.Z);
+        t.Position = new Vector3(spot.X, spot.Y, t.Position.Z);
         popup.value = points;
         popup.time = now;
         setText(element, pointsText(points));
@@ -67,6 +97,43 @@ public partial class AddScoreShow
             if (now - p.time < MergeTime && near(p.element.m_userVector, at)) return p;
         }
         return _points.Count >= m_maxPoints ? _points[_points.Count - 1] : null;
+    }
+
+    /// <summary>The pop-up a new one at <paramref name="spot"/> would overlap or run into from below, the highest such; null when the spot is free.</summary>
+    PointsPopup? inTheWay(Vector3 spot)
+    {
+        PointsPopup? found = null;
+        float foundY = float.MinValue;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            var box = peakBox(_points[i]);
+            float h = box.Size.Y;
+            if (h <= 0f) continue;
+            // Joined points make a text longer ("+50" becomes "+700"), so two texts are kept apart
+            // by the widest one seen, with a little air between them.
+            m_widestPoints = MathF.Max(m_widestPoints, box.Size.X);
+            var at = _points[i].element.Transform.Position;
+            float dy = at.Y - spot.Y;
+            if (MathF.Abs(at.X - spot.X) >= m_widestPoints * SideGap || dy <= -h || dy >= h * CatchLines) continue;
+            if (at.Y > foundY)
+            {
+                found = _points[i];
+                foundY = at.Y;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Where a pop-up's text stands at the height of its pulse, wherever the pulse is now.</summary>
+    static Bounds peakBox(PointsPopup p)
+    {
+        if (p.renderer == null || !p.element.Alive()) return default;
+        var box = p.renderer.Bounds;
+        float now = p.element.Transform.LocalScale.X;
+        var pulse = p.pulse;
+        float peak = pulse != null ? pulse.m_srcLocalScale.X + pulse.m_maxLocalScale.X : now;
+        if (now > 0f) box.Extents = new Vector3(box.Extents.X * peak / now, box.Extents.Y * peak / now, box.Extents.Z);
+        return box;
     }
 
     static bool near(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < MergeDistance && MathF.Abs(a.Y - b.Y) < MergeDistance;
@@ -116,7 +183,7 @@ public partial class AddScoreShow
         obj.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
         // Marks it as one of ours, so that it goes back to the pool instead of being destroyed.
         element.m_userObject = SceneObject;
-        return new PointsPopup { element = element };
+        return new PointsPopup { element = element, renderer = obj.GetComponent<Renderer>(), pulse = element.m_scaleController ?? obj.GetComponent<ScaleController>() };
     }
 
     /// <summary>A finished pop-up: ours go back to the pool, the others are destroyed.</summary>

@@ -48,6 +48,7 @@ public partial class GuiManager : Component
     protected override void Awake()
     {
         if (!Singletons.register(ref m_Instance, this)) return;
+        RenderQueueGroups.useDepthOrder();
         m_currentElement = null;
         if (m_sndButtonTemplate != null) m_sndButtonGObject = SceneObjectFactory.Instantiate(m_sndButtonTemplate);
     }

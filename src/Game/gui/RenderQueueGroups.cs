@@ -23,6 +23,14 @@ public class RenderQueueGroups : Component
 
     protected override void Awake() => Singletons.register(ref m_Instance, this);
 
+    /// <summary>
+    /// The bands from just under the elements (the bomb-button counters and frame) up to the
+    /// full-screen quads are drawn by depth first: a window in front covers the texts behind it
+    /// (score, pop-ups, the achievement board) as it covers their pictures, and a text still draws
+    /// over a picture at its own depth. The quads stay above the whole interface.
+    /// </summary>
+    public static void useDepthOrder() => DrawOrder.SetDepthFirst(BombButtonController.ButtonQueue, (int)QueueGroup.RQ_GUI_QUAD);
+
     public void setRenderQueue(SceneObject obj, int queue, bool setChildren) => apply(obj, queue, setChildren);
 
     /// <summary>The queue on the object's material and, with setChildren, on each direct child that has a renderer (one level).</summary>

@@ -160,6 +160,7 @@ public class Briefing : Component
         if (bombs != null) bombs.m_isCreateBomb = false;
 
         var state = StateListener.getInstance();
+        if (index is 0 or 3) pointAtLevelSpot(hand);
         if (index == 2)
         {
             if (m_moveControllerBombButtons != null) state?.removeMoveController(m_moveControllerBombButtons);
@@ -188,6 +189,21 @@ public class Briefing : Component
         var screen = GuiElement.ClampSaveAreaScreenPosition(new Vector3(Screen.Width, row, 0f));
         var world = camera.ScreenToWorldPoint(screen) + offset;
         hand.Transform.Position = new Vector3(world.X, world.Y, hand.Transform.Position.Z);
+    }
+
+    /// <summary>
+    /// The placing steps point the pointer's tip down at the level's own spot when it names one
+    /// (the shared place is a spot on the screen, right only where a structure happens to stand).
+    /// </summary>
+    void pointAtLevelSpot(GuiElement? hand)
+    {
+        if (hand == null) return;
+        var spot = SceneObject.FindObjectOfType<BriefingSpot>();
+        if (spot == null) return;
+        var renderer = hand.GetComponent<Renderer>();
+        float halfHeight = renderer != null ? renderer.Bounds.Extents.Y : 0f;
+        var p = spot.m_position;
+        hand.Transform.Position = new Vector3(p.X, p.Y + halfHeight, hand.Transform.Position.Z);
     }
 
     /// <summary>Closes the tutorial: panning, zooming and placing come back, and the step reached is saved.</summary>

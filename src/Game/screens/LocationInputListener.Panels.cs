@@ -11,6 +11,9 @@ public partial class LocationInputListener
 
     int m_fittedWidth, m_fittedHeight;
 
+    /// <summary>The narrowest screen shape the row of locations fits at its full size.</summary>
+    public const float WidestLayoutAspect = 16f / 9f;
+
     /// <summary>Stores the state and moves the panels and the back button into it.</summary>
     public void setState(State state)
     {
@@ -173,14 +176,15 @@ public partial class LocationInputListener
 
     /// <summary>
     /// Panels sized for the screen's shape: very wide screens (width at least twice the height)
-    /// have room for larger panels.
+    /// have room for larger panels. The row of locations is laid out for 16:9: a narrower screen
+    /// (4:3, square) shrinks it in proportion, so that the cards at its ends stay whole.
     /// </summary>
     public void fitToScreen(int width, int height)
     {
         m_fittedWidth = width;
         m_fittedHeight = height;
         int ratio = height > 0 ? width / height : 1;
-        float seasons = ratio < 2 ? 1.54f : 1.8f;
+        float seasons = (ratio < 2 ? 1.54f : 1.8f) * MathF.Min(1f, height > 0 ? width / (height * WidestLayoutAspect) : 1f);
         float levels = ratio < 2 ? 0.82f : 1f;
         if (m_guiEmtSelectSeasons != null) m_guiEmtSelectSeasons.Transform.LocalScale = new Vector3(seasons, seasons, 1f);
         scalePanel(m_guiEmtSelectVillageLevels, levels);

@@ -24,7 +24,8 @@ public class AmazonGameCircleController : Component
     static AmazonGameCircleController? m_Instance;
 
     public DateTime initRequestTime;
-    public bool enablePopups;
+    /// <summary>The service's own notices (sign-in, unlocked achievements) are shown, as the Amazon build ships.</summary>
+    public bool enablePopups = true;
     public ToastLocation toastLocation = ToastLocation.TopCenter;
     public Leaderboard? invalidLeaderboard;
     public EInitializationStatus initializationStatus = EInitializationStatus.Uninitialized;

@@ -124,7 +124,13 @@ public sealed class LocalGameService : Component
     {
         PopupsEnabled = enabled;
         PopupLocation = location;
+        if (enabled && m_signedIn) m_toast.Show("GameCircle", "Signed in");
     }
+
+    readonly GameServiceToast m_toast = new();
+
+    /// <summary>The service's notices: an unlocked achievement, the sign-in, while its pop-ups are on.</summary>
+    public GameServiceToast Toast => m_toast;
 
     // ---- what the player achieved ----
 
@@ -132,7 +138,14 @@ public sealed class LocalGameService : Component
     public void UnlockAchievement(string id)
     {
         if (string.IsNullOrEmpty(id)) return;
-        store.unlock(id, DateTime.Now);
+        if (store.unlock(id, DateTime.Now) && PopupsEnabled) m_toast.Show("Achievement unlocked", titleOf(id));
+    }
+
+    static string titleOf(string serviceId)
+    {
+        foreach (var e in GameServiceAchievements.All)
+            if (e.ServiceId == serviceId) return e.Title;
+        return serviceId;
     }
 
     public void SubmitScore(string leaderboard, long score)
@@ -207,6 +220,7 @@ public sealed class LocalGameService : Component
     protected override void Update()
     {
         if (m_signingIn && Time.RealtimeSinceStartup >= m_signInDoneAt) finishSignIn();
+        if (PopupsEnabled) m_toast.Update(Time.UnscaledDeltaTime, PopupLocation);
         if (m_overlay == null) return;
         if (Input.Raw.GetKeyDown(KeyCode.Escape)
             || (Input.Raw.GetMouseButtonDown(0) && GameServiceOverlay.CloseButtonArea.Contains(new System.Numerics.Vector2(Input.mousePosition.X, Input.mousePosition.Y))))

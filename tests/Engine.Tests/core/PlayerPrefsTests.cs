@@ -14,6 +14,7 @@ public class PlayerPrefsTests : TestWorld
 
     public override void Dispose()
     {
+        PrefsStore.WriteFault = null;
         Application.SetPersistentDataPath(_previous);
         PlayerPrefs.UseInMemoryStore();
         base.Dispose();
@@ -96,6 +97,87 @@ public class PlayerPrefsTests : TestWorld
         Assert.True(PlayerPrefs.HasKey("city_level_04"), "the child wrote nothing; it said: " + errors.Result);
         Assert.Equal("ODgwOzI7MTsw", PlayerPrefs.GetString("city_level_04"));
         Assert.Equal(12, PlayerPrefs.GetInt("city_level_04_count"));
+    }
+
+    // What a level's end writes together: the level record, the next level opened, counters,
+    // a flag; changed or not, and one key written twice.
+    static void WriteALevelsEnd()
+    {
+        PlayerPrefs.SetString("village_level_01", "MTUzMDsyOzE7MA==");
+        PlayerPrefs.SetString("village_level_02", "MDswOzE7MA==");
+        PlayerPrefs.SetInt("stars", 3);
+        PlayerPrefs.SetInt("levels_in_row", 0);
+        PlayerPrefs.SetInt("achiev_FastMan", 1);
+        PlayerPrefs.SetInt("stars", 6);
+    }
+
+    static void AssertLevelsEnd()
+    {
+        Assert.Equal("MTUzMDsyOzE7MA==", PlayerPrefs.GetString("village_level_01"));
+        Assert.Equal("MDswOzE7MA==", PlayerPrefs.GetString("village_level_02"));
+        Assert.Equal(6, PlayerPrefs.GetInt("stars"));
+        Assert.Equal(0, PlayerPrefs.GetInt("levels_in_row", -1));
+        Assert.Equal(1, PlayerPrefs.GetInt("achiev_FastMan"));
+    }
+
+    [Fact]
+    public void ABatchOfChangesIsOneCommitOnDiskWhenItCloses()
+    {
+        UseDisk();
+        PlayerPrefs.SetInt("levels_in_row", 4);
+        int commits = 0;
+        PrefsStore.WriteFault = () => { commits++; return 0; };
+        using (PlayerPrefs.BeginBatch())
+        {
+            using (PlayerPrefs.BeginBatch())
+            {
+                WriteALevelsEnd();
+                // The same value again waits for nothing either.
+                PlayerPrefs.SetInt("achiev_FastMan", 1);
+            }
+            // The inner batch closing writes nothing yet; the game reads its changes all the same.
+            Assert.Equal(0, commits);
+            Assert.Equal(5, PlayerPrefs.PendingChanges);
+            AssertLevelsEnd();
+            PlayerPrefs.DeleteKey("gone");
+        }
+        Assert.Equal(1, commits);
+        Assert.Equal(0, PlayerPrefs.PendingChanges);
+        Reopen();
+        AssertLevelsEnd();
+
+        // After the batch every change is its own commit again.
+        PlayerPrefs.SetInt("stars", 7);
+        PlayerPrefs.SetInt("stars", 8);
+        Assert.Equal(3, commits);
+    }
+
+    [Theory]
+    [InlineData("the store closed (quit)")]
+    [InlineData("the disk full when it closes")]
+    public void ABatchThatCannotWriteWhenItClosesLosesNothing(string what)
+    {
+        UseDisk();
+        var batch = PlayerPrefs.BeginBatch();
+        WriteALevelsEnd();
+        if (what == "the store closed (quit)")
+        {
+            // The last save of the run writes what the open batch held.
+            PlayerPrefs.Close();
+            batch.Dispose();
+        }
+        else
+        {
+            PrefsStore.WriteFault = () => 13; // SQLITE_FULL
+            batch.Dispose();
+            Assert.Equal(5, PlayerPrefs.PendingChanges);
+            AssertLevelsEnd();
+            PrefsStore.WriteFault = null;
+            PlayerPrefs.Save();
+        }
+        Assert.Equal(0, PlayerPrefs.PendingChanges);
+        Reopen();
+        AssertLevelsEnd();
     }
 
     public static TheoryData<string, Action<string>> BrokenStores => new()

@@ -72,31 +72,80 @@ public class SceneTextureWarmupTests : TestWorld
         for (int i = 0; i < list.Count; i++) GpuTextures.Id(list[i].Texture);
     }
 
+    /// <summary>The window's frame: drawing, then the warm-up once the frame is presented.</summary>
+    static void PresentFrame(SceneTextureWarmup warmup)
+    {
+        DrawFrame();
+        warmup.AfterPresent();
+    }
+
     [Fact]
-    public void TexturesOfTheSceneAndOfTheTemplatesItNamesAreUploadedAtLoadAndNoneLater()
+    public void TheFirstFrameUploadsWhatItDrawsAndTheRestFollowBeforeAnyIsFirstUsed()
     {
         var warmup = new SceneTextureWarmup();
         SceneManager.LoadSceneNow("level");
-        warmup.AfterFrame();
+        DrawFrame();
+        // The first frame is not held up for the effects and the pop-up it does not show.
+        Assert.Equal(new[] { "ground", "sky" }, _created.Order().ToArray());
+        warmup.AfterPresent();
+        Assert.True(warmup.Done);
         Assert.Equal(new[] { "ground", "sign", "sky", "smoke", "spark" }, _created.Order().ToArray());
 
-        int atLoad = GpuTextures.Uploads;
+        int warmed = GpuTextures.Uploads;
         Host.Step();
-        DrawFrame();
+        PresentFrame(warmup);
         Runtime.Objects.First(o => o.Name == "charge").GetComponent<LateSpawner>()!.Spawn();
         Host.Step();
-        DrawFrame();
+        PresentFrame(warmup);
         Assert.Equal(5, _created.Count);
-        Assert.Equal(atLoad, GpuTextures.Uploads);
+        Assert.Equal(warmed, GpuTextures.Uploads);
         Assert.Contains(RenderRegistry.Particles, p => p.ParticleCount > 0 && p.Texture!.Name.EndsWith("smoke"));
 
         // The same scene once more (a restart) uploads again after the copies were dropped; a frame without a load does not.
         Resources.UnloadUnusedAssets();
         GpuTextures.ReleaseAfterUnload();
         SceneManager.LoadSceneNow("level");
-        warmup.AfterFrame();
-        warmup.AfterFrame();
+        PresentFrame(warmup);
+        PresentFrame(warmup);
         Assert.Equal(10, _created.Count);
+    }
+
+    [Fact]
+    public void LargeTexturesGoUpOneShareAFrameAndOneDrawnEarlyIsThereTheFrameItIsDrawn()
+    {
+        // Three pictures of one frame's share each, named by effects the scene shows later.
+        int side = (int)Math.Sqrt(SceneTextureWarmup.BytesPerFrame / 4);
+        foreach (var name in new[] { "big1", "big2", "big3" })
+            PngFixture.Write(_data.Write($"textures/{name}.png", ""), side, side, (_, _) => (255, 255, 255, 255));
+        _data.Write("templates/fx/large.json", """
+            { "name": "large", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/big1" } ],
+              "children": [ { "name": "b", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/big2" } ] },
+                            { "name": "c", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/big3" } ] } ] }
+            """);
+        _data.Scene("big", """
+            { "objects": [
+              { "name": "camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "OrthographicSize": 5 } ] },
+              { "name": "ground", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/ground" } ] },
+              { "name": "charge", "components": [ { "type": "LateSpawner", "m_effect": "templates/fx/large", "m_popup": "templates/fx/popup" } ] }
+            ] }
+            """);
+        var warmup = new SceneTextureWarmup();
+        SceneManager.LoadSceneNow("big");
+        PresentFrame(warmup);
+        Assert.Equal(1, _created.Count(n => n.StartsWith("big")));
+        Assert.False(warmup.Done);
+
+        // The effect shows up before the warm-up reached all of it: what it draws uploads on that draw.
+        Runtime.Objects.First(o => o.Name == "charge").GetComponent<LateSpawner>()!.Spawn();
+        Host.Step();
+        DrawFrame();
+        Assert.Equal(3, _created.Count(n => n.StartsWith("big")));
+        warmup.AfterPresent();
+        warmup.AfterPresent();
+        Assert.True(warmup.Done);
+        // Nothing went up twice, and everything the scene names is up.
+        Assert.Equal(_created.Count, _created.Distinct().Count());
+        Assert.Equal(new[] { "big1", "big2", "big3", "ground", "sign" }, _created.Order().ToArray());
     }
 
     [Fact]
@@ -104,7 +153,7 @@ public class SceneTextureWarmupTests : TestWorld
     {
         var warmup = new SceneTextureWarmup();
         SceneManager.LoadSceneNow("level");
-        warmup.AfterFrame();
+        warmup.AfterPresent();
         var made = new SceneObject("made in code");
         made.AddComponent<SpriteRenderer>().Sprite = new Texture2D(1, 1) { Name = "painted" };
         Host.Step();

@@ -40,6 +40,37 @@ public class DrawOrderTests : TestWorld
         Assert.Equal(new[] { "far", "tie_a", "tie_b", "near", "over_geometry", "gui", "text" }, Order());
     }
 
+    // Each case: items as (name, queue, z), drawn with the queues 4000-4999 as a depth-first family.
+    public static TheoryData<string, (string name, int queue, float z)[], string[]> DepthFirstCases => new()
+    {
+        // A panel in front covers a text behind it, though the text's queue is higher.
+        { "panel over a farther text", new[] { ("panel", 4000, -7f), ("hud_text", 4500, -5f) }, new[] { "hud_text", "panel" } },
+        // At one depth the queue still decides: a label over its own picture.
+        { "text over its picture at one depth", new[] { ("label", 4500, -5f), ("picture", 4000, -5f) }, new[] { "picture", "label" } },
+        { "nearer text over farther picture", new[] { ("picture", 4000, -5f), ("label", 4500, -5.05f) }, new[] { "picture", "label" } },
+        // Outside the family the queue comes first, whatever the depth.
+        { "world under the family", new[] { ("gui", 4000, -5f), ("world", 2000, -9f) }, new[] { "world", "gui" } },
+        { "quad over the family", new[] { ("fade", 5000, 0f), ("panel", 4000, -7f) }, new[] { "panel", "fade" } },
+        { "mixed", new[] { ("fade", 5000, -1f), ("text", 4500, -5f), ("window", 4000, -7f), ("block", 2000, 0f), ("window_text", 4500, -7.1f) },
+            new[] { "block", "text", "window", "window_text", "fade" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DepthFirstCases))]
+    public void A_depth_first_family_of_queues_orders_by_depth_then_queue(string why, (string name, int queue, float z)[] items, string[] expected)
+    {
+        DrawOrder.SetDepthFirst(4000, 5000);
+        try
+        {
+            foreach (var (name, queue, z) in items) Quadrant(name, queue, z);
+            Assert.True(expected.SequenceEqual(Order()), why + ": " + string.Join(", ", Order()));
+        }
+        finally
+        {
+            DrawOrder.SetDepthFirst(0, 0);
+        }
+    }
+
     [Fact]
     public void OnlyVisibleThingsTheCameraSeesAreDrawn()
     {

@@ -5,9 +5,10 @@ namespace Crashvale.Engine.Tests.Render;
 
 /// <summary>
 /// The drawer's two passes (solid pieces nearest first with depth, then the rest blended in the
-/// list's order) must paint what painting the list in order paints. A column of screen rows is
+/// list's order) must paint what painting the list in order paints. A grid of screen points is
 /// worked out both ways on the CPU, with the smooth sampling the window uses, for stacks of
-/// full-screen layers whose pictures have clear, soft and solid rows.
+/// full-screen layers whose pictures have clear, soft and solid rows, and wide pictures whose
+/// outline climbs and falls across (cut strip by strip).
 /// </summary>
 public class DrawPassesTests : TestWorld
 {
@@ -24,6 +25,20 @@ public class DrawPassesTests : TestWorld
         ["ledge"] = new byte[] { 0, 0, 0, 0, 255, 255, 255, 255 },
     };
 
+    // Wide enough to be cut into strips across; alpha at (column, row from the bottom).
+    const int Wide = 640;
+    static readonly Dictionary<string, Func<int, int, byte>> WidePictures = new()
+    {
+        // Solid ground up to an outline with a soft row on top. The outline steps down right at a
+        // strip's edge and differs at the picture's two edges, so a strip that forgot the columns
+        // beside it (or, repeating, across the far edge) would drop rows its sampling still shows.
+        ["ridge"] = (x, y) => Outline(x < 96 ? 6.5f : x < 300 ? 2.25f : 2f + 3f * MathF.Abs(MathF.Sin(x / 37f)), y),
+        // Trees: clear but for a few narrow soft and solid shapes standing on nothing.
+        ["trees"] = (x, y) => (x / 16) % 5 == 2 ? (y is >= 3 and <= 5 ? (byte)255 : y == 6 ? (byte)128 : (byte)0) : x == 639 && y == 1 ? (byte)200 : (byte)0,
+    };
+
+    static byte Outline(float height, int y) => y + 1 <= height ? (byte)255 : y < height ? (byte)((height - y) * 255f) : (byte)0;
+
     public static TheoryData<string> Stacks => new()
     {
         // Each layer: picture:tint alpha:shape (q a quad, t a mesh that is not a quad, r a quad
@@ -37,6 +52,13 @@ public class DrawPassesTests : TestWorld
         "sky:1:q hills:1:r ledge:1:q",
         "sky:1:q ledge:1:r cloud:1:r",
         "hills:1:r sky:1:r glass:1:r",
+        // Wide pictures: c clamped, r repeating three times across, o repeating with an offset, s a
+        // clamped picture stretched past its right edge.
+        "sky:1:q ridge:1:c",
+        "sky:1:q ridge:1:r trees:1:o",
+        "ridge:1:o hills:1:q trees:1:c cloud:1:q",
+        "sky:1:q trees:1:r ridge:1:s",
+        "glass:1:q ridge:0.5:c ridge:1:s",
     };
 
     [Theory]
@@ -48,33 +70,56 @@ public class DrawPassesTests : TestWorld
         {
             var part = layers[i].Split(':');
             var layer = Layer(i, part[0], float.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture), part[2] == "t");
-            if (part[2] == "r") Tile(layer);
+            if (part[2] is "r") Tile(layer, 3f, 0f);
+            if (part[2] is "o") Tile(layer, 1.7f, 0.3f);
+            if (part[2] is "s") layer.SharedMaterial!.MainTextureScale = new Vector2(1.5f, 1f);
         }
         var list = new DrawList();
         list.Build(null);
         var passes = new DrawPasses();
         passes.Build(list);
 
-        const int screenRows = 64;
+        const int screenRows = 64, screenColumns = 1500;
         for (int y = 0; y < screenRows; y++)
-        {
-            // Off the texel centres, as a screen row rarely falls on one.
-            float v = (y + 0.37f) / screenRows;
-            float painted = 0f;
-            for (int i = 0; i < list.Count; i++) painted = Over(painted, list, i, v);
-
-            float shown = 0f, depth = -1f;
-            foreach (var piece in passes.Solid)
+            for (int x = 0; x < screenColumns; x++)
             {
-                if (!Covers(piece, v) || piece.Item < depth) continue;
-                Assert.Equal(1f, Alpha(list, piece.Item, v), 3); // a solid piece is solid wherever it is drawn
-                shown = Grey(piece.Item);
-                depth = piece.Item;
+                // Off the texel centres, as a screen pixel rarely falls on one.
+                float u = (x + 0.37f) / screenColumns, v = (y + 0.37f) / screenRows;
+                float painted = 0f;
+                for (int i = 0; i < list.Count; i++) painted = Over(painted, list, i, u, v);
+
+                float shown = 0f, depth = -1f;
+                foreach (var piece in passes.Solid)
+                {
+                    if (!Covers(piece, u, v) || piece.Item < depth) continue;
+                    Assert.Equal(1f, Alpha(list, piece.Item, u, v), 3); // a solid piece is solid wherever it is drawn
+                    shown = Grey(piece.Item);
+                    depth = piece.Item;
+                }
+                foreach (var piece in passes.Blended)
+                    if (Covers(piece, u, v) && piece.Item >= depth) shown = Over(shown, list, piece.Item, u, v);
+                if (MathF.Abs(painted - shown) >= 1e-4f)
+                    Assert.Fail($"point ({x}, {y}): painted in order {painted}, by the passes {shown}");
             }
-            foreach (var piece in passes.Blended)
-                if (Covers(piece, v) && piece.Item >= depth) shown = Over(shown, list, piece.Item, v);
-            Assert.True(MathF.Abs(painted - shown) < 1e-4f, $"row {y}: painted in order {painted}, by the passes {shown}");
-        }
+    }
+
+    [Fact]
+    public void AnOutlineIsBlendedOnlyWhereItRunsInEachStrip()
+    {
+        Layer(0, "sky", 1f, tri: false);
+        Layer(1, "ridge", 1f, tri: false);
+        var list = new DrawList();
+        list.Build(null);
+        var passes = new DrawPasses();
+        passes.Build(list);
+
+        // Where the ridge is low (from column 96 to 300) nothing above its soft row is drawn, though
+        // the picture as a whole has content up to row 7.
+        foreach (var piece in passes.Blended.Concat(passes.Solid).Where(p => p.Item == 1 && p.U0 >= 100f / Wide && p.U1 <= 290f / Wide))
+            Assert.True(piece.V1 <= 4f / Rows, $"piece {piece.U0}..{piece.U1} x {piece.V0}..{piece.V1}");
+        // Strips cut alike go out as one piece: one solid piece runs under the strips wholly inside
+        // the low stretch (the strips at its ends also see the columns beyond it).
+        Assert.Contains(passes.Solid, p => p.Item == 1 && p.U0 <= 128f / Wide && p.U1 >= 288f / Wide);
     }
 
     [Fact]
@@ -147,43 +192,49 @@ public class DrawPassesTests : TestWorld
 
     static float Grey(int item) => 0.1f + 0.13f * item;
 
-    static bool Covers(DrawPiece piece, float v) => !piece.Band || (v >= piece.V0 && v < piece.V1);
+    static bool Covers(DrawPiece piece, float u, float v) => !piece.Band || (u >= piece.U0 && u < piece.U1 && v >= piece.V0 && v < piece.V1);
 
-    static float Over(float below, DrawList list, int item, float v)
+    static float Over(float below, DrawList list, int item, float u, float v)
     {
-        float a = Alpha(list, item, v);
+        float a = Alpha(list, item, u, v);
         return below * (1f - a) + Grey(item) * a;
     }
 
     /// <summary>
-    /// The layer's alpha at height v: its tint times its picture sampled smoothly, clamped at the
-    /// edges, or for a repeating picture mixed with the rows at the other edge.
+    /// The layer's alpha at (u, v) of the quad: its tint times its picture sampled smoothly at the
+    /// material's scale and offset across, clamped at the edges; a repeating picture wraps across
+    /// (never up and down, as the window's textures do).
     /// </summary>
-    static float Alpha(DrawList list, int item, float v)
+    static float Alpha(DrawList list, int item, float u, float v)
     {
         var r = (MeshRenderer)list[item].Renderer!;
-        var t = r.SharedMaterial!.MainTexture!;
-        float at = v * t.Height - 0.5f;
-        int low = (int)MathF.Floor(at);
-        float f = at - low;
-        int Row(int y) => t.Repeat ? (y % t.Height + t.Height) % t.Height : Math.Clamp(y, 0, t.Height - 1);
-        float a0 = t.GetPixel(0, Row(low)).a, a1 = t.GetPixel(0, Row(low + 1)).a;
-        return r.SharedMaterial.Color.a * (a0 + (a1 - a0) * f);
+        var m = r.SharedMaterial!;
+        var t = m.MainTexture!;
+        float across = (u * m.MainTextureScale.X + m.MainTextureOffset.X) * t.Width - 0.5f, up = v * t.Height - 0.5f;
+        int x0 = (int)MathF.Floor(across), y0 = (int)MathF.Floor(up);
+        float fx = across - x0, fy = up - y0;
+        int Column(int x) => t.Repeat ? (x % t.Width + t.Width) % t.Width : Math.Clamp(x, 0, t.Width - 1);
+        int Row(int y) => Math.Clamp(y, 0, t.Height - 1);
+        float At(int x, int y) => t.GetPixel(Column(x), Row(y)).a;
+        float low = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+        float high = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+        return m.Color.a * (low + (high - low) * fy);
     }
 
-    static void Tile(MeshRenderer layer)
+    static void Tile(MeshRenderer layer, float scale, float offset)
     {
         layer.SharedMaterial!.MainTexture!.Repeat = true;
-        layer.SharedMaterial.MainTextureScale = new Vector2(3f, 1f);
+        layer.SharedMaterial.MainTextureScale = new Vector2(scale, 1f);
+        layer.SharedMaterial.MainTextureOffset = new Vector2(offset, 0f);
     }
 
     /// <summary>A full-screen layer; "t" makes it a mesh of its own shape (not a quad) covering the same rectangle.</summary>
     static MeshRenderer Layer(int index, string picture, float tintAlpha, bool tri)
     {
-        var t = new Texture2D(2, Rows) { Name = picture };
-        var alphas = Pictures[picture];
+        bool wide = WidePictures.TryGetValue(picture, out var alphaAt);
+        var t = new Texture2D(wide ? Wide : 2, Rows) { Name = picture };
         for (int y = 0; y < Rows; y++)
-            for (int x = 0; x < 2; x++) t.SetPixel(x, y, new Color(1f, 1f, 1f, alphas[y] / 255f));
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, new Color(1f, 1f, 1f, (wide ? alphaAt!(x, y) : Pictures[picture][y]) / 255f));
         t.Apply();
         var o = new SceneObject(picture + index);
         // Farther first: earlier layers lie behind.

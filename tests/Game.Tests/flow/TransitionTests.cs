@@ -40,6 +40,22 @@ public class TransitionTests : FlowScenes
 
     [Theory]
     [MemberData(nameof(Requests))]
+    public void TheNewSceneStartsOnASettledHeapBeforeTheScreenClears(string from, string what, State first, string expectScene)
+    {
+        var level = StartIdle(from);
+        Request(level, what);
+        Assert.Equal(first, level.getState());
+        Host.StepUntil(() => level.getState() == State.PRE_INACTION, 600);
+
+        // What the new scene keeps was moved to the old generation behind the black screen, so the
+        // first collections of play do not have to copy it.
+        Assert.Equal(expectScene, SceneManager.ActiveSceneName);
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(GuiManager.getInstance()!));
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(SceneObject.FindObjectOfType<GuiListener>()!.SceneObject));
+    }
+
+    [Theory]
+    [MemberData(nameof(Requests))]
     public void EveryRequestFadesInLoadsOnceWaitsAndFadesOut(string from, string what, State first, string expectScene)
     {
         var level = StartIdle(from);

@@ -64,6 +64,38 @@ public class FinishWindowTests : LevelWorld
     }
 
     [Fact]
+    public void What_the_finish_records_is_on_disk_when_the_window_opens()
+    {
+        var previous = Application.PersistentDataPath;
+        var dir = Path.Combine(Path.GetTempPath(), "crashvale-finish-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Application.SetPersistentDataPath(dir);
+            Finish(95, 1234);
+            // The record, the next level opened and the counters went out together, and are on disk.
+            Assert.Equal(0, PlayerPrefs.PendingChanges);
+            PlayerPrefs.Close();
+            Assert.True(LevelRecord.tryDecode(PlayerPrefs.GetString("village_level_01"), out int best, out int stars, out _));
+            Assert.Equal((1234, 2), (best, stars));
+            Assert.True(LevelRecord.tryDecode(PlayerPrefs.GetString("village_level_02"), out _, out _, out int open));
+            Assert.Equal(1, open);
+        }
+        finally
+        {
+            Application.SetPersistentDataPath(previous);
+            PlayerPrefs.UseInMemoryStore();
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    [Fact]
     public void The_new_best_badge_pops_in_and_settles_as_large_as_the_window_s_score_texts()
     {
         Finish(95, 1234);

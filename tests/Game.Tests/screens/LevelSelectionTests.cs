@@ -162,17 +162,28 @@ public class LevelSelectionTests : MenuWorld
     }
 
     [Theory]
-    // screen size -> scale of the location panel and of the level panels
+    // screen size -> scale of the location panel and of the level panels; narrower than 16:9 the row of locations shrinks in proportion
     [InlineData(1280, 720, 1.54f, 0.82f)]
-    [InlineData(1000, 1000, 1.54f, 0.82f)]
+    [InlineData(1024, 768, 1.54f * 0.75f, 0.82f)]
+    [InlineData(1000, 1000, 1.54f * 0.5625f, 0.82f)]
     [InlineData(1440, 720, 1.8f, 1f)]
     [InlineData(2340, 1080, 1.8f, 1f)]
     public void PanelsFitTheShapeOfTheScreen(int width, int height, float seasons, float levels)
     {
         Crashvale.Engine.Screen.SetSize(width, height);
         Open("select_season");
-        Assert.Equal(seasons, Element("select_seasons").Transform.LocalScale.X);
+        Assert.Equal(seasons, Element("select_seasons").Transform.LocalScale.X, 4);
         Assert.Equal(levels, Element("city_levels").Transform.LocalScale.Y);
+        // Every location card is whole on screen.
+        foreach (var card in Element("select_seasons").m_children)
+        {
+            var box = card.GetComponent<Crashvale.Engine.Renderer>()?.Bounds;
+            if (box == null) continue;
+            var left = Crashvale.Engine.Camera.Main!.WorldToScreenPoint(box.Value.Min);
+            var right = Crashvale.Engine.Camera.Main!.WorldToScreenPoint(box.Value.Max);
+            Assert.InRange(left.X, 0f, width);
+            Assert.InRange(right.X, 0f, width);
+        }
 
         // A window that changes shape later refits them.
         Crashvale.Engine.Screen.SetSize(1280, 720);

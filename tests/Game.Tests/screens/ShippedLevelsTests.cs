@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crashvale.Engine;
 using Xunit;
 
@@ -31,11 +32,45 @@ public class ShippedLevelsTests : LevelWorld
         Assert.InRange(blocks.Count, 30, 150);
         var share = DestructionSystem.getInstance()!.m_valueIncrement;
         Assert.True(share > 0f && float.IsFinite(share));
-        // Nothing comes down before the first charge: the structure stands by itself.
+        var boxes = BlockManager.getInstance()!.m_bonusBoxes.ToArray();
+        var boxesAt = boxes.Select(b => b.Transform.Position).ToArray();
+        // Nothing comes down before the first charge: the structure stands by itself, and a
+        // bonus box waits where it was put, whole.
         Host.Step(120);
         Assert.Equal(0, DestructionSystem.getInstance()!.getRoundPercent());
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            Assert.False(boxes[i].m_fracture, $"{boxes[i].SceneObject.Name} broke by itself");
+            Assert.True(Vector3.Distance(boxesAt[i], boxes[i].Transform.Position) < 0.05f, $"{boxes[i].SceneObject.Name} moved from {boxesAt[i]} to {boxes[i].Transform.Position}");
+        }
+        Assert.Equal(boxes, BlockManager.getInstance()!.m_bonusBoxes);
         Assert.NotEqual(StateListener.State.LEVEL_FINISH, StateListener.getInstance()!.getState());
         Assert.Equal(0, Runtime.HookExceptions);
+    }
+
+    public static TheoryData<string> FullLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var location in new[] { "village", "city", "forest" })
+            for (int n = 1; n <= 10; n++) data.Add($"{location}_level_{n:00}");
+        return data;
+    }
+
+    /// <summary>
+    /// The stock is tight: what a player can have in a level (its stock, and one charge for each
+    /// bonus box) is at most what its stored solution places, plus one.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FullLevels))]
+    public void A_level_holds_at_most_one_charge_more_than_its_solution_places_a_bonus_box_counted_in(string level)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(3);
+        int stock = BombManager.getInstance()!.getRealBombCount();
+        int boxes = BlockManager.getInstance()!.m_bonusBoxes.Count;
+        using var solution = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Application.DataPath, "solutions", level + ".json")));
+        int placed = solution.RootElement.GetProperty("placements").GetArrayLength();
+        Assert.True(stock + boxes <= placed + 1, $"{level}: stock {stock} and {boxes} bonus boxes, its solution places {placed}");
     }
 
     [Theory]
@@ -60,5 +95,76 @@ public class ShippedLevelsTests : LevelWorld
         // the level's stock holds the charge the card introduces
         var kind = Enum.Parse<BombType>(card["info_".Length..].ToUpperInvariant());
         Assert.True(BombManager.getInstance()!.getCount(kind) > 0);
+    }
+    /// <summary>
+    /// The tutorials of the first two levels ask for a placement (level 1: the dynamite, level 2:
+    /// the powder once it is picked): the pointer's tip rests on the level's own spot, and a tap
+    /// there is taken and moves the tutorial on.
+    /// </summary>
+    [Theory]
+    [InlineData("village_level_01", "info_dynamite", 0, BombType.DYNAMITE)]
+    [InlineData("village_level_02", "info_powder", 1, BombType.POWDER)]
+    public void The_tutorial_points_at_a_spot_of_its_level_where_the_tap_it_asks_for_is_taken(string level, string card, int progress, BombType kind)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(20);
+        var save = SaveSystem.getInstance()!;
+        save.setNumBriefing(progress);
+        Click(ScreenOf(card + "_ok"));
+        Host.Step(20);
+        var briefing = Briefing.getInstance()!;
+        if (kind == BombType.POWDER)
+        {
+            Assert.Equal(2, briefing.getBriefingIndex());
+            Click(ScreenOf("but_powder"));
+            Host.Step(30);
+        }
+        int step = briefing.getBriefingIndex();
+        Assert.Equal(kind == BombType.POWDER ? 3 : 0, step);
+
+        var spot = SceneObject.FindObjectOfType<BriefingSpot>()!.m_position;
+        var pointer = briefing.m_briefingGO!.Transform.Children[0].SceneObject.GetComponent<Renderer>()!.Bounds;
+        Assert.True(MathF.Abs(pointer.Center.X - spot.X) < 0.05f && MathF.Abs(pointer.Min.Y - spot.Y) < 0.05f,
+            $"pointer's tip at ({pointer.Center.X}, {pointer.Min.Y}), spot at ({spot.X}, {spot.Y})");
+        // the spot is on the structure: within its width and under its top
+        var blocks = BlockManager.getInstance()!.m_blocks;
+        Assert.InRange(spot.X, blocks.Min(b => b.Transform.Position.X), blocks.Max(b => b.Transform.Position.X));
+        Assert.InRange(spot.Y, 0f, blocks.Max(b => b.Transform.Position.Y));
+
+        int before = BombManager.getInstance()!.getCount(kind);
+        Click(ScreenOf(new Vector3(spot.X, spot.Y, 0f)));
+        Assert.Equal(before - 1, BombManager.getInstance()!.getCount(kind));
+        if (step == 0) Assert.Equal(1, briefing.getBriefingIndex());
+        else Assert.False(briefing.Enabled);
+    }
+    /// <summary>
+    /// A charge set off on a level's bonus box breaks it, and its charge flies to the menu: the
+    /// player has one more of the box's kind, and with the structure still standing the level
+    /// waits for that charge to be used rather than ending.
+    /// </summary>
+    [Theory]
+    [InlineData("village_level_07")]
+    [InlineData("village_level_10")]
+    [InlineData("city_level_05")]
+    [InlineData("city_level_08")]
+    [InlineData("forest_level_06")]
+    [InlineData("forest_level_09")]
+    public void A_blast_on_a_level_s_bonus_box_gives_its_charge_and_the_level_waits_for_it(string level)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(40);
+        var box = Assert.Single(BlockManager.getInstance()!.m_bonusBoxes);
+        var bombs = BombManager.getInstance()!;
+        Click(ScreenOf(box.Transform.Position + new Vector3(0f, 1.3f, 0f)));
+        Click(ScreenOf(HudNames.Boom));
+        int held = bombs.getCount(box.m_bombType);
+
+        Assert.True(Host.StepUntil(() => box.getStateAnim() == BonusBox.StateAnim.WAIT_DESTROY, 1500), $"{level}: the box's charge never arrived ({box.getStateAnim()})");
+        Assert.Equal(held + 1, bombs.getCount(box.m_bombType));
+        Assert.Equal(1, DemolitionCounters.m_bonusBoxes);
+        Host.Step(900);
+        if (DestructionSystem.getInstance()!.getRoundPercent() < 100)
+            Assert.NotEqual(StateListener.State.LEVEL_FINISH, StateListener.getInstance()!.getState());
+        Assert.Equal(held + 1, bombs.getCount(box.m_bombType));
     }
 }

@@ -268,4 +268,59 @@ public class GameServicesTests : FlowWorld
         Host.Step();
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
     }
+
+    [Theory]
+    // store, pop-ups on -> notices the player sees: the sign-in, then the newly unlocked achievement once
+    [InlineData("amazon", true, new[] { "Signed in", "Combo Master - a combo longer than 10" })]
+    [InlineData("amazon", false, new string[0])]
+    [InlineData("googleplay", true, new string[0])]
+    public void GameCircle_shows_its_notices_one_at_a_time_while_its_pop_ups_are_on(string store, bool popups, string[] expected)
+    {
+        var hub = StartRun(store);
+        // Set while the client is still starting: it applies the setting once it is ready.
+        if (store == "amazon") AmazonGameCircleController.getInstance()!.enablePopups = popups;
+        SignInTime();
+        hub.ReportAchievement("crash_vale_combo_1", 100);
+        hub.ReportAchievement("crash_vale_combo_1", 100);
+
+        var seen = new List<string>();
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            var shown = Service.Toast.Current?.Text;
+            if (shown != null && (seen.Count == 0 || seen[^1] != shown)) seen.Add(shown);
+            Host.Step();
+        }
+        Assert.Equal(expected, seen);
+        Assert.Null(Service.Toast.Current);
+    }
+
+    [Fact]
+    public void A_burst_of_notices_keeps_the_newest_and_each_stays_its_time()
+    {
+        var toast = new GameServiceToast();
+        for (int i = 0; i < GameServiceToast.MaxWaiting + 3; i++) toast.Show("Achievement unlocked", "n" + i);
+        Assert.Equal(GameServiceToast.MaxWaiting, toast.Waiting);
+
+        toast.Update(0.1f, "TopCenter");
+        Assert.Equal("n3", toast.Current?.Text);
+        toast.Update(GameServiceToast.ShowTime - 0.2f, "TopCenter");
+        Assert.Equal("n3", toast.Current?.Text);
+        toast.Update(0.2f, "TopCenter");
+        toast.Update(0.01f, "TopCenter");
+        Assert.Equal("n4", toast.Current?.Text);
+    }
+
+    [Theory]
+    [InlineData("TopCenter", 0.5f, true)]
+    [InlineData("TopLeft", 0f, true)]
+    [InlineData("BottomRight", 1f, false)]
+    public void A_notice_sits_at_its_location_inside_the_screen(string location, float across, bool top)
+    {
+        var box = GameServiceToast.Area(new GameServiceToast.Notice("Achievement unlocked", "Fast Man - complete a level in under 10 seconds"), location);
+        Assert.InRange(box.x, 0f, Screen.Width - box.width);
+        Assert.InRange(box.y, 0f, Screen.Height - box.height);
+        float middle = box.x + box.width * 0.5f;
+        Assert.InRange(middle / Screen.Width, across - 0.4f, across + 0.4f);
+        Assert.Equal(top, box.y > Screen.Height * 0.5f);
+    }
 }

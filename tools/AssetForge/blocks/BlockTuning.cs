@@ -8,7 +8,7 @@ namespace Crashvale.AssetForge.Blocks;
 public sealed record BlockTuning(
     string Material,
     string BlockType,
-    /// <summary>Kilograms per square metre of face: heavy enough that a piece (a block's mass shared out) takes the pushes as the design means them.</summary>
+    /// <summary>Kilograms per square metre of face: heavy enough that a piece (a block's mass shared out) takes the blasts' pushes at their tuned strength.</summary>
     float Density,
     float LevelDamage,
     float ImpactDeltaDamage,

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Crashvale.Engine;
+
+namespace Crashvale.Game;
+
+/// <summary>
+/// Where a level's tutorial points when it asks for a charge: a world point on the level's own
+/// structure. Every level shares one briefing set-up in its managers' template, whose pointer
+/// places are spots on the screen; the structure under them differs from level to level, so a
+/// level that teaches a placement names its spot on an object of its own.
+/// </summary>
+public class BriefingSpot : Component
+{
+    public Vector3 m_position;
+}
