@@ -20,9 +20,21 @@ public abstract partial class Collider : Component
     /// <summary>The shape's outline in x, y in its body's frame (counter-clockwise), for exact queries.</summary>
     internal readonly List<nkast.Aether.Physics2D.Common.Vector2> Outline = new();
     internal Vector3 BuiltScale;
+    /// <summary>The solver's skin round the shapes, as they were built.</summary>
+    internal float SkinRadius;
     internal int SyncedVersion = -1;
     internal bool Registered;
-    internal int ListenerCount = -1;
+    /// <summary>Who hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.
+    /// Made the first time the collider touches something.</summary>
+    internal ContactHearers? Hearers;
+    /// <summary>The hearers on its body's object, when the body sits on another object.</summary>
+    internal ContactHearers? OwnerHearers;
+    /// <summary>The body's component when that sits on another object, else null.</summary>
+    internal Rigidbody? OwnerElsewhere;
+    /// <summary>The body's component as a contact reports it to the other side (null for a static collider).</summary>
+    internal Rigidbody? ReportedBody;
+    internal int HearersVersion = -1;
+    internal Body? HearersBody;
     internal bool ListensStay;
     internal bool ListensAny;
     internal readonly int Id = ++_nextId;

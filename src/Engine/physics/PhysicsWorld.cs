@@ -364,6 +364,7 @@ internal static partial class PhysicsWorld
             {
                 Radius = Physics.ContactSkin,
             };
+            c.SkinRadius = shape.Radius;
             var f = body.CreateFixture(shape);
             f.Tag = c;
             c.Fixtures.Add(f);
@@ -412,6 +413,9 @@ internal static partial class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>How long the solver's own step took in the last step (the rest is the facade's work).</summary>
+    internal static TimeSpan LastSolverTime { get; private set; }
+
     internal static void Step(float dt)
     {
         var g = Physics.Gravity;
@@ -423,7 +427,9 @@ internal static partial class PhysicsWorld
         _iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;
         _iterations.TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations;
         _iterations.AutoClearForces = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, ref _iterations);
+        LastSolverTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         ApplyLocks();
         SyncOutToTransforms();
         CheckJointBreaks(dt);
