@@ -1,14 +1,20 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Which components of one object hear contacts, by their place in its component list, worked
+/// Which components of one object hear contacts, with their places in its component list, worked
 /// out once for each change of the components anywhere. Handing a touch to them then reaches only
-/// those components, instead of every component of the object, thousands of times a step.
+/// those components, instead of the object and every component it has, thousands of times a step.
 /// </summary>
 internal sealed class ContactHearers
 {
-    int[] _any = Array.Empty<int>();
-    int[] _stay = Array.Empty<int>();
+    struct Hearer
+    {
+        public Component Component;
+        public int Place;
+    }
+
+    Hearer[] _any = Array.Empty<Hearer>();
+    Hearer[] _stay = Array.Empty<Hearer>();
     int _anyCount, _stayCount;
 
     public bool Any => _anyCount > 0;
@@ -21,12 +27,13 @@ internal sealed class ContactHearers
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].HookSet.Collision) continue;
-            Append(ref _any, ref _anyCount, i);
-            if (CollisionHooks.OverridesStay(list[i].GetType())) Append(ref _stay, ref _stayCount, i);
+            var hearer = new Hearer { Component = list[i], Place = i };
+            Append(ref _any, ref _anyCount, hearer);
+            if (CollisionHooks.OverridesStay(list[i].GetType())) Append(ref _stay, ref _stayCount, hearer);
         }
     }
 
-    static void Append(ref int[] into, ref int count, int value)
+    static void Append(ref Hearer[] into, ref int count, Hearer value)
     {
         if (count == into.Length) Array.Resize(ref into, Math.Max(4, count * 2));
         into[count++] = value;
@@ -35,21 +42,21 @@ internal sealed class ContactHearers
     /// <summary>
     /// Calls the hook on the components, in the list's order, as a walk over the whole list would.
     /// A lasting touch skips the components whose stay hook is the empty default. Once a handler
-    /// adds or removes a component, the rest of the list is walked as it now stands.
+    /// adds or removes a component, the rest of the list is walked as it now stands. Valid only
+    /// while the components are those it was built from.
     /// </summary>
-    public void Send(List<Component> list, Collision collision, bool enter)
+    public void Send(SceneObject target, Collision collision, bool enter)
     {
         int version = Runtime.ComponentsVersion;
-        var places = enter ? _any : _stay;
+        var hearers = enter ? _any : _stay;
         int count = enter ? _anyCount : _stayCount;
         for (int k = 0; k < count; k++)
         {
-            int i = places[k];
-            var comp = list[i];
+            var comp = hearers[k].Component;
             if (comp.Destroyed) continue;
             Call(comp, collision, enter);
             if (Runtime.ComponentsVersion == version) continue;
-            SendAll(list, i + 1, collision, enter);
+            SendAll(target.ComponentList, hearers[k].Place + 1, collision, enter);
             return;
         }
     }

@@ -244,12 +244,12 @@ internal static partial class PhysicsWorld
         c.Begin(pair, self, other, other.ReportedBody, sign);
         RefreshListeners(self);
         var owner = self.OwnerElsewhere;
-        self.Hearers!.Send(self.SceneObject.ComponentList, c, enter);
+        self.Hearers!.Send(self.SceneObject, c, enter);
         if (owner != null && owner.IsAlive)
         {
             // Those handlers may have changed the components, or moved the collider to another body.
             RefreshListeners(self);
-            if (self.OwnerElsewhere == owner) self.OwnerHearers!.Send(owner.SceneObject.ComponentList, c, enter);
+            if (self.OwnerElsewhere == owner) self.OwnerHearers!.Send(owner.SceneObject, c, enter);
             else ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
         }
         c.End();
