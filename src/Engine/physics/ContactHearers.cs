@@ -3,9 +3,10 @@ namespace Crashvale.Engine;
 /// <summary>
 /// Which components of one object hear contacts, with their places in its component list, worked
 /// out once for each change of the components anywhere. Handing a touch to them then reaches only
-/// those components, instead of the object and every component it has, thousands of times a step.
+/// those components, instead of the object and every component it has, thousands of times a step;
+/// the first of each kind sits in the collider itself.
 /// </summary>
-internal sealed class ContactHearers
+internal struct ContactHearers
 {
     struct Hearer
     {
@@ -13,30 +14,52 @@ internal sealed class ContactHearers
         public int Place;
     }
 
-    Hearer[] _any = Array.Empty<Hearer>();
-    Hearer[] _stay = Array.Empty<Hearer>();
-    int _anyCount, _stayCount;
+    /// <summary>Hearers in the list's order; the first is kept inline.</summary>
+    struct HearerList
+    {
+        Hearer _first;
+        Hearer[]? _more;
+        public int Count;
 
-    public bool Any => _anyCount > 0;
-    public bool Stay => _stayCount > 0;
+        public readonly Hearer At(int k) => k == 0 ? _first : _more![k - 1];
+
+        public void Add(Hearer h)
+        {
+            if (Count == 0)
+            {
+                _first = h;
+                Count = 1;
+                return;
+            }
+            _more ??= new Hearer[2];
+            if (Count - 1 == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+            _more[Count++ - 1] = h;
+        }
+
+        public void Clear()
+        {
+            _first = default;
+            if (_more != null) Array.Clear(_more);
+            Count = 0;
+        }
+    }
+
+    HearerList _any, _stay;
+
+    public readonly bool Any => _any.Count > 0;
+    public readonly bool Stay => _stay.Count > 0;
 
     public void Build(List<Component> list)
     {
-        _anyCount = 0;
-        _stayCount = 0;
+        _any.Clear();
+        _stay.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].HookSet.Collision) continue;
             var hearer = new Hearer { Component = list[i], Place = i };
-            Append(ref _any, ref _anyCount, hearer);
-            if (CollisionHooks.OverridesStay(list[i].GetType())) Append(ref _stay, ref _stayCount, hearer);
+            _any.Add(hearer);
+            if (CollisionHooks.OverridesStay(list[i].GetType())) _stay.Add(hearer);
         }
-    }
-
-    static void Append(ref Hearer[] into, ref int count, Hearer value)
-    {
-        if (count == into.Length) Array.Resize(ref into, Math.Max(4, count * 2));
-        into[count++] = value;
     }
 
     /// <summary>
@@ -45,18 +68,18 @@ internal sealed class ContactHearers
     /// adds or removes a component, the rest of the list is walked as it now stands. Valid only
     /// while the components are those it was built from.
     /// </summary>
-    public void Send(SceneObject target, Collision collision, bool enter)
+    public readonly void Send(SceneObject target, Collision collision, bool enter)
     {
         int version = Runtime.ComponentsVersion;
+        // A copy: a handler may rebuild the collider's own hearers while they are being walked.
         var hearers = enter ? _any : _stay;
-        int count = enter ? _anyCount : _stayCount;
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < hearers.Count; k++)
         {
-            var comp = hearers[k].Component;
-            if (comp.Destroyed) continue;
-            Call(comp, collision, enter);
+            var h = hearers.At(k);
+            if (h.Component.Destroyed) continue;
+            Call(h.Component, collision, enter);
             if (Runtime.ComponentsVersion == version) continue;
-            SendAll(target.ComponentList, hearers[k].Place + 1, collision, enter);
+            SendAll(target.ComponentList, h.Place + 1, collision, enter);
             return;
         }
     }

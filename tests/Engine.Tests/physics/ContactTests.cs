@@ -418,4 +418,30 @@ public class ContactTests : PhysicsTestWorld
             Assert.All(groundPoints, p => Assert.Equal(-1f, p.Normal.Y, 3));
         }
     }
+
+    /// <summary>Notes in one shared list which object heard what.</summary>
+    sealed class OrderProbe : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnCollisionEnter(Collision collision) => Log.Add($"{SceneObject.Name} enter");
+        protected internal override void OnCollisionStay(Collision collision) => Log.Add($"{SceneObject.Name} stay");
+    }
+
+    [Fact]
+    public void AShapeOnAChildObjectIsHeardOnItsOwnObjectThenOnItsBodysObject()
+    {
+        Ground();
+        var log = new List<string>();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        parent.AddComponent<Rigidbody>();
+        parent.AddComponent<OrderProbe>().Log = log;
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.AddComponent<BoxCollider>();
+        child.AddComponent<OrderProbe>().Log = log;
+        Host.Step(3);
+
+        Assert.Equal(new[] { "child enter", "parent enter", "child stay", "parent stay", "child stay", "parent stay" }, log);
+    }
 }
