@@ -14,6 +14,9 @@ public abstract partial class Collider : Component
     PhysicMaterial? _material;
 
     // Solver state, owned by PhysicsWorld.
+    Transform? _frame;
+    /// <summary>The object's transform, held here so that every step reaches it without going through the object.</summary>
+    internal Transform Frame => _frame ??= Transform;
     internal Body? Body;
     internal bool OwnsBody;
     internal readonly List<Fixture> Fixtures = new();
@@ -24,11 +27,8 @@ public abstract partial class Collider : Component
     internal float SkinRadius;
     internal int SyncedVersion = -1;
     internal bool Registered;
-    /// <summary>Who hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.
-    /// Made the first time the collider touches something.</summary>
-    internal ContactHearers? Hearers;
-    /// <summary>The hearers on its body's object, when the body sits on another object.</summary>
-    internal ContactHearers? OwnerHearers;
+    /// <summary>Who on its own object hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.</summary>
+    internal ContactHearers Hearers;
     /// <summary>The body's component when that sits on another object, else null.</summary>
     internal Rigidbody? OwnerElsewhere;
     /// <summary>The body's component as a contact reports it to the other side (null for a static collider).</summary>

@@ -36,7 +36,7 @@ public sealed partial class Collision
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)ContactCount) throw new ArgumentOutOfRangeException(nameof(index));
-        var p = _pair.Points[index];
+        var p = _pair.PointAt(index);
         // Normals point from the other collider towards this one.
         return new ContactPoint
         {

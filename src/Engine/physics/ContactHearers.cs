@@ -1,55 +1,85 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Which components of one object hear contacts, by their place in its component list, worked
+/// Which components of one object hear contacts, with their places in its component list, worked
 /// out once for each change of the components anywhere. Handing a touch to them then reaches only
-/// those components, instead of every component of the object, thousands of times a step.
+/// those components, instead of the object and every component it has, thousands of times a step;
+/// the first of each kind sits in the collider itself.
 /// </summary>
-internal sealed class ContactHearers
+internal struct ContactHearers
 {
-    int[] _any = Array.Empty<int>();
-    int[] _stay = Array.Empty<int>();
-    int _anyCount, _stayCount;
-
-    public bool Any => _anyCount > 0;
-    public bool Stay => _stayCount > 0;
-
-    public void Build(List<Component> list)
+    struct Hearer
     {
-        _anyCount = 0;
-        _stayCount = 0;
-        for (int i = 0; i < list.Count; i++)
+        public Component Component;
+        public int Place;
+    }
+
+    /// <summary>Hearers in the list's order; the first is kept inline.</summary>
+    struct HearerList
+    {
+        Hearer _first;
+        Hearer[]? _more;
+        public int Count;
+
+        public readonly Hearer At(int k) => k == 0 ? _first : _more![k - 1];
+
+        public void Add(Hearer h)
         {
-            if (!list[i].HookSet.Collision) continue;
-            Append(ref _any, ref _anyCount, i);
-            if (CollisionHooks.OverridesStay(list[i].GetType())) Append(ref _stay, ref _stayCount, i);
+            if (Count == 0)
+            {
+                _first = h;
+                Count = 1;
+                return;
+            }
+            _more ??= new Hearer[2];
+            if (Count - 1 == _more.Length) Array.Resize(ref _more, _more.Length * 2);
+            _more[Count++ - 1] = h;
+        }
+
+        public void Clear()
+        {
+            _first = default;
+            if (_more != null) Array.Clear(_more);
+            Count = 0;
         }
     }
 
-    static void Append(ref int[] into, ref int count, int value)
+    HearerList _any, _stay;
+
+    public readonly bool Any => _any.Count > 0;
+    public readonly bool Stay => _stay.Count > 0;
+
+    public void Build(List<Component> list)
     {
-        if (count == into.Length) Array.Resize(ref into, Math.Max(4, count * 2));
-        into[count++] = value;
+        _any.Clear();
+        _stay.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].HookSet.Collision) continue;
+            var hearer = new Hearer { Component = list[i], Place = i };
+            _any.Add(hearer);
+            if (CollisionHooks.OverridesStay(list[i].GetType())) _stay.Add(hearer);
+        }
     }
 
     /// <summary>
     /// Calls the hook on the components, in the list's order, as a walk over the whole list would.
     /// A lasting touch skips the components whose stay hook is the empty default. Once a handler
-    /// adds or removes a component, the rest of the list is walked as it now stands.
+    /// adds or removes a component, the rest of the list is walked as it now stands. Valid only
+    /// while the components are those it was built from.
     /// </summary>
-    public void Send(List<Component> list, Collision collision, bool enter)
+    public readonly void Send(SceneObject target, Collision collision, bool enter)
     {
         int version = Runtime.ComponentsVersion;
-        var places = enter ? _any : _stay;
-        int count = enter ? _anyCount : _stayCount;
-        for (int k = 0; k < count; k++)
+        // A copy: a handler may rebuild the collider's own hearers while they are being walked.
+        var hearers = enter ? _any : _stay;
+        for (int k = 0; k < hearers.Count; k++)
         {
-            int i = places[k];
-            var comp = list[i];
-            if (comp.Destroyed) continue;
-            Call(comp, collision, enter);
+            var h = hearers.At(k);
+            if (h.Component.Destroyed) continue;
+            Call(h.Component, collision, enter);
             if (Runtime.ComponentsVersion == version) continue;
-            SendAll(list, i + 1, collision, enter);
+            SendAll(target.ComponentList, h.Place + 1, collision, enter);
             return;
         }
     }

@@ -222,15 +222,18 @@ internal static partial class PhysicsWorld
         var owner = c.OwnsBody ? null : c.Body?.Tag as Rigidbody;
         c.ReportedBody = owner;
         c.OwnerElsewhere = owner != null && owner.SceneObject != c.SceneObject ? owner : null;
-        c.Hearers ??= new ContactHearers();
         c.Hearers.Build(c.SceneObject.ComponentList);
         c.ListensAny = c.Hearers.Any;
         c.ListensStay = c.Hearers.Stay;
         if (c.OwnerElsewhere == null) return;
-        c.OwnerHearers ??= new ContactHearers();
-        c.OwnerHearers.Build(c.OwnerElsewhere.SceneObject.ComponentList);
-        c.ListensAny |= c.OwnerHearers.Any;
-        c.ListensStay |= c.OwnerHearers.Stay;
+        // A body above the collider's object is rare: its components are walked as they stand.
+        var list = c.OwnerElsewhere.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].HookSet.Collision) continue;
+            c.ListensAny = true;
+            if (CollisionHooks.OverridesStay(list[i].GetType())) c.ListensStay = true;
+        }
     }
 
     /// <summary>
@@ -244,14 +247,8 @@ internal static partial class PhysicsWorld
         c.Begin(pair, self, other, other.ReportedBody, sign);
         RefreshListeners(self);
         var owner = self.OwnerElsewhere;
-        self.Hearers!.Send(self.SceneObject.ComponentList, c, enter);
-        if (owner != null && owner.IsAlive)
-        {
-            // Those handlers may have changed the components, or moved the collider to another body.
-            RefreshListeners(self);
-            if (self.OwnerElsewhere == owner) self.OwnerHearers!.Send(owner.SceneObject.ComponentList, c, enter);
-            else ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
-        }
+        self.Hearers.Send(self.SceneObject, c, enter);
+        if (owner != null && owner.IsAlive) ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
         c.End();
     }
 }

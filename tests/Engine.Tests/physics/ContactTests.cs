@@ -374,4 +374,74 @@ public class ContactTests : PhysicsTestWorld
         Host.Step(2);
         Assert.Equal(2, again.Stays);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void AShapeMadeOfSeveralPiecesReportsThePointsOfEachPiece(float slide)
+    {
+        NoGravity();
+        var ground = Ground();
+        // A wide slab with a gently curved underside: too many corners for one solver piece,
+        // so it is cut into pieces that each rest on the ground.
+        var outline = new List<Vector3>();
+        for (int k = 0; k <= 14; k++)
+        {
+            float x = -2f + 4f * k / 14f;
+            outline.Add(new Vector3(x, 0.002f * (x * x - 4f) / 4f + 0.002f, 0f));
+        }
+        outline.Add(new Vector3(2f, 0.5f, 0f));
+        outline.Add(new Vector3(-2f, 0.5f, 0f));
+        var o = new SceneObject("slab");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.Convex = true;
+        mesh.SharedMesh = new Mesh { Vertices = outline.ToArray() };
+        var slab = o.AddComponent<Rigidbody>();
+        var onSlab = o.AddComponent<StayPoints>();
+        var onGround = ground.SceneObject.AddComponent<StayPoints>();
+        ground.Material = new PhysicMaterial { DynamicFriction = 0f };
+        mesh.Material = new PhysicMaterial { DynamicFriction = 0f };
+        slab.Velocity = new Vector3(slide, 0f, 0f);
+        Host.Step(4);
+
+        Assert.True(mesh.Fixtures_ForTest() > 1);
+        Assert.NotEmpty(onSlab.Seen);
+        for (int k = 0; k < onSlab.Seen.Count; k++)
+        {
+            var (relative, points) = onSlab.Seen[k];
+            var (_, groundPoints) = onGround.Seen[k];
+            // One piece on the ground gives at most two points: more are those of several pieces.
+            Assert.InRange(points.Length, 3, 16);
+            Assert.Equal(-slide, relative.X, 3);
+            Assert.Equal(points.Select(p => p.Point), groundPoints.Select(p => p.Point));
+            Assert.All(points, p => Assert.Equal(1f, p.Normal.Y, 3));
+            Assert.All(groundPoints, p => Assert.Equal(-1f, p.Normal.Y, 3));
+        }
+    }
+
+    /// <summary>Notes in one shared list which object heard what.</summary>
+    sealed class OrderProbe : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void OnCollisionEnter(Collision collision) => Log.Add($"{SceneObject.Name} enter");
+        protected internal override void OnCollisionStay(Collision collision) => Log.Add($"{SceneObject.Name} stay");
+    }
+
+    [Fact]
+    public void AShapeOnAChildObjectIsHeardOnItsOwnObjectThenOnItsBodysObject()
+    {
+        Ground();
+        var log = new List<string>();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        parent.AddComponent<Rigidbody>();
+        parent.AddComponent<OrderProbe>().Log = log;
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.AddComponent<BoxCollider>();
+        child.AddComponent<OrderProbe>().Log = log;
+        Host.Step(3);
+
+        Assert.Equal(new[] { "child enter", "parent enter", "child stay", "parent stay", "child stay", "parent stay" }, log);
+    }
 }
