@@ -8,7 +8,11 @@ namespace Crashvale.Bench;
 /// <summary>
 /// One physics step through our facade (transform sync, contact gathering and delivery, joints,
 /// sleep) against the bare solver step on the same scene. Sleeping is off on both sides so the
-/// solver does the same work; the difference is the facade's own cost.
+/// solver does the same work; the difference is the facade's own cost. Beside the ratio the bench
+/// splits the facade's step into the solver's step inside it and the facade's own work around it:
+/// the solver's step in the facade's world can differ from the bare one by itself (the bodies and
+/// shapes lie in memory among the game's objects, the copy's lie together), which is no work the
+/// facade adds.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -38,18 +42,19 @@ public sealed class PhysicsBenchmark : IBenchmark
         var scene = build();
         // A first round warms the code paths of both sides; the second is the one reported.
         Measure(scene, stayEvery);
-        var (facadeAvg, facadeP99, alloc, bareAvg, bareAlloc) = Measure(scene, stayEvery);
+        var (facadeAvg, facadeP99, solverAvg, alloc, bareAvg, bareAlloc) = Measure(scene, stayEvery);
         // Bytes the bare solver allocates by itself are in the facade's figure too.
         Console.WriteLine(FormattableString.Invariant(
-            $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} alloc_per_step={alloc} bare_alloc_per_step={bareAlloc}"));
+            $"scene={name} facade_ms={facadeAvg:F4} facade_p99_ms={facadeP99:F4} bare_ms={bareAvg:F4} ratio={facadeAvg / bareAvg:F3} solver_in_facade_ms={solverAvg:F4} own_ms={facadeAvg - solverAvg:F4} own_share={(facadeAvg - solverAvg) / bareAvg:F3} alloc_per_step={alloc} bare_alloc_per_step={bareAlloc}"));
     }
 
     /// <summary>
     /// Builds the scene through the facade and copies its solver world body by body before the
     /// first step (same shapes, masses and order). The two sides then step in turns, so that both
-    /// meet the same machine load.
+    /// meet the same machine load, and each goes first every other step, so that neither always
+    /// finds the caches holding the other's data.
     /// </summary>
-    static (double avg, double p99, long allocPerStep, double bareAvg, long bareAllocPerStep) Measure(List<Shape> scene, int stayEvery)
+    static (double avg, double p99, double solverAvg, long allocPerStep, double bareAvg, long bareAllocPerStep) Measure(List<Shape> scene, int stayEvery)
     {
         Runtime.Reset();
         Engine.Physics.SleepThreshold = 0f;
@@ -71,25 +76,31 @@ public sealed class PhysicsBenchmark : IBenchmark
             bare.Step(Dt, ref iterations);
         }
         var times = new double[Measured];
-        double bareTotal = 0;
+        double bareTotal = 0, solverTotal = 0;
         long allocated = 0, bareAllocated = 0;
         for (int i = 0; i < Measured; i++)
         {
+            if (i % 2 == 1) StepBare(bare, ref iterations, ref bareTotal, ref bareAllocated);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             FacadeStep();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-
-            before = GC.GetAllocatedBytesForCurrentThread();
-            t0 = Stopwatch.GetTimestamp();
-            bare.Step(Dt, ref iterations);
-            bareTotal += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bareAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            solverTotal += PhysicsWorld.LastSolverTime.TotalMilliseconds;
+            if (i % 2 == 0) StepBare(bare, ref iterations, ref bareTotal, ref bareAllocated);
         }
         Runtime.Reset();
         Array.Sort(times);
-        return (times.Average(), times[(int)(Measured * 0.99)], allocated / Measured, bareTotal / Measured, bareAllocated / Measured);
+        return (times.Average(), times[(int)(Measured * 0.99)], solverTotal / Measured, allocated / Measured, bareTotal / Measured, bareAllocated / Measured);
+    }
+
+    static void StepBare(World bare, ref SolverIterations iterations, ref double total, ref long allocated)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        bare.Step(Dt, ref iterations);
+        total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     static List<Shape> Pyramid(int rows)

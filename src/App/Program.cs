@@ -118,6 +118,7 @@ public static class Program
             firstScene.Wait();
             return 1;
         }
+        window.UploadWhile(firstScene, prefetch);
         if (!firstScene.Result)
         {
             window.Close();

@@ -72,7 +72,7 @@ public static class Village
         s.JoinTouching();
         s.Gable(Wood, 6.6f, 2.75f, 2);
         s.Keg(5.1f, 0f);
-        return New(4, "Windmill", s).Hint(DYNAMITE, 5.7f, 1.8f).Hint(BOMB, -2f, 5.9f).Hint(DYNAMITE, -0.6f, 8.6f);
+        return New(4, "Windmill", s).Hint(DYNAMITE, 5.7f, 1.8f).Hint(DYNAMITE, -0.6f, 8.6f);
     }
 
     // A brick cottage with glazed windows, a timber roof and a chimney.

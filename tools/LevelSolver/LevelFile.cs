@@ -10,6 +10,8 @@ public sealed class LevelFile
 {
     public required string Name { get; init; }
     public required List<string> Stock { get; init; }
+    /// <summary>The kinds of the level's bonus boxes: a charge each for a later turn once the box is broken.</summary>
+    public required List<string> BonusKinds { get; init; }
     public required List<(float X, float Y)> Hints { get; init; }
     public float Left { get; init; }
     public float Right { get; init; }
@@ -42,6 +44,7 @@ public sealed class LevelFile
         if (!File.Exists(path)) throw new FileNotFoundException($"there is no level '{name}' ({path})");
         var root = JsonNode.Parse(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path}: empty");
         var stock = new List<string>();
+        var bonus = new List<string>();
         var hints = new List<(float, float)>();
         float left = float.MaxValue, right = float.MinValue, top = 0f;
         int blocks = 0;
@@ -62,6 +65,8 @@ public sealed class LevelFile
                 bool turned = o["rotation"] is JsonArray r && MathF.Abs((float)r[2]! % 180f) > 1f;
                 boxes.Add((x, y, (turned ? h : w) / 2f, (turned ? w : h) / 2f));
             }
+            const string box = "templates/blocks/bonus_box_";
+            if (template.StartsWith(box, StringComparison.Ordinal)) bonus.Add(template[box.Length..].ToUpperInvariant());
             if (template.StartsWith("templates/bombs/", StringComparison.Ordinal) && !IsLevelElement(o))
             {
                 var kind = template["templates/bombs/".Length..].ToUpperInvariant();
@@ -77,7 +82,7 @@ public sealed class LevelFile
                     foreach (var child in list) Walk(child);
         }
         Walk(root);
-        return new LevelFile { Name = name, Stock = stock, Hints = hints, Left = left, Right = right, Top = top, Blocks = blocks, Boxes = boxes };
+        return new LevelFile { Name = name, Stock = stock, BonusKinds = bonus, Hints = hints, Left = left, Right = right, Top = top, Blocks = blocks, Boxes = boxes };
     }
 
     static bool IsLevelElement(JsonObject o)

@@ -13,8 +13,9 @@ usage: dotnet run --project tools/LevelSolver -- LEVEL... [options]
   --generations N    refinement rounds after them (default 8)
   --frames N         frames each run lasts (default 1200, 20 s of game time)
   --seed N           the game's seed, kept in the file (default 1)
-  --refresh          no search: play each level's stored solution again and write it back
-                     with the run's stars and line (after a change that alters outcomes)
+  --refresh          no search: play each level's stored solution again (under its own seed,
+                     with its later turns, such as a bonus box's charge, at their frames) and
+                     write it back with the run's stars and line (after a change that alters outcomes)
   --dry-run          search and print, write no file
 """;
 
@@ -109,13 +110,16 @@ try
             bar.FinishLevel(search.Budget);
             continue;
         }
-        var result = refresh ? new SearchResult(stored!, search.RunAll(level.Name, stored!, frames), 0, 0, 1) : search.Solve(level, stored);
+        // a stored solution is played again under the seed it was proven with
+        int levelSeed = refresh ? stored!.Seed : seed;
+        var levelSearch = levelSeed == seed ? search : new Search(runner, settings with { Seed = levelSeed }, bar.Advance);
+        var result = refresh ? new SearchResult(stored!.Placements, levelSearch.RunAll(level.Name, stored.Placements, frames), 0, 0, 1) : search.Solve(level, stored);
         // the kept attempt is run once more at full length, so the file's line is the replay's line
-        var final = search.RunAll(level.Name, result.Best, frames);
+        var final = levelSearch.RunAll(level.Name, result.Best, frames);
         // kept as a run that stops a second after the level's finish, so replaying it is quick
         if (final.Completed && final.FinishFrame > 0 && final.FinishFrame + 60 < frames)
         {
-            var shorter = search.RunAll(level.Name, result.Best, final.FinishFrame + 60);
+            var shorter = levelSearch.RunAll(level.Name, result.Best, final.FinishFrame + 60);
             if (shorter.Completed && shorter.Stars == final.Stars) final = shorter;
         }
         bar.FinishLevel(search.Budget - (bar.Done - before));
@@ -123,7 +127,7 @@ try
         {
             var dir = Path.Combine(dataDir, "solutions");
             Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, level.Name + ".json"), Attempt.Json(level.Name, "full", seed, result.Best, final));
+            File.WriteAllText(Path.Combine(dir, level.Name + ".json"), Attempt.Json(level.Name, "full", levelSeed, result.Best, final));
         }
         if (!final.Completed) failed++;
         double rate = result.RandomTried == 0 ? 0 : 100.0 * result.RandomCompleted / result.RandomTried;

@@ -31,7 +31,7 @@ public sealed class Search
     int GenerationSize => Math.Max(_settings.Jobs * 2, 8);
 
     /// <summary>Searches the level; a stored solution, when there is one, is one of the first attempts, so a search never ends worse than it.</summary>
-    public SearchResult Solve(LevelFile level, Placement[]? stored)
+    public SearchResult Solve(LevelFile level, StoredSolution? stored)
     {
         var random = new Random(StableHash(level.Name) ^ _settings.Seed);
         var area = new Area(level.Left - 1.5f, level.Right + 1.5f, 0.3f, level.Top + 1f);
@@ -49,11 +49,14 @@ public sealed class Search
             scored.AddRange(Evaluate(level.Name, new List<Placement[]> { designed }, frames));
             runs++;
         }
-        if (stored != null && stored.Length == level.Stock.Count)
+        if (stored != null && stored.FirstTurn == level.Stock.Count && stored.Seed == _settings.Seed)
         {
-            scored.AddRange(Evaluate(level.Name, new List<Placement[]> { stored }, frames));
+            scored.AddRange(Evaluate(level.Name, new List<Placement[]> { stored.Placements }, frames));
             runs++;
         }
+        var turns = LaterTurns(level, scored, area, random);
+        scored.AddRange(Evaluate(level.Name, turns, Math.Max(frames, LaterTurnFrames)));
+        runs += turns.Count;
         var elite = scored.OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
         frames = Shortened(frames, scored);
 
@@ -69,6 +72,8 @@ public sealed class Search
                 children.Add(Mutate(level, parent, area, sigma, random));
             }
             var next = Evaluate(level.Name, children, frames);
+            var nextTurns = LaterTurns(level, next, area, random);
+            next.AddRange(Evaluate(level.Name, nextTurns, Math.Max(frames, LaterTurnFrames)));
             runs += next.Count;
             elite = elite.Concat(next).OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
             frames = Shortened(frames, next);
@@ -76,6 +81,31 @@ public sealed class Search
         }
         var best = elite[0];
         return new SearchResult(best.Placements, best.Outcome, _settings.RandomAttempts, randomCompleted, runs);
+    }
+
+    /// <summary>Frames a run with a later turn needs: the turn, its fuses and the settling after.</summary>
+    static int LaterTurnFrames => Attempt.LaterTurnFrame + 600;
+
+    /// <summary>
+    /// A run that broke bonus boxes and stopped short (the player holds their charges, the
+    /// structure still stands, so the level waits) gets a second turn: the boxes' charges placed
+    /// at open points once they have arrived, and BOOM again.
+    /// </summary>
+    static List<Placement[]> LaterTurns(LevelFile level, List<(Placement[] Placements, Outcome Outcome)> seen, Area area, Random random)
+    {
+        var turns = new List<Placement[]>();
+        foreach (var (placements, outcome) in seen)
+        {
+            if (outcome.Completed || outcome.Finished || outcome.BonusBoxes == 0 || placements.Any(p => p.IsLaterTurn)) continue;
+            var next = placements.ToList();
+            for (int i = 0; i < outcome.BonusBoxes && i < level.BonusKinds.Count; i++)
+            {
+                var (x, y) = OpenPoint(level, random, () => (area.X(random), area.Y(random)));
+                next.Add(new Placement(level.BonusKinds[i], x, y, Attempt.LaterTurnFrame));
+            }
+            turns.Add(next.ToArray());
+        }
+        return turns;
     }
 
     /// <summary>

@@ -3,9 +3,10 @@ namespace Crashvale.Engine;
 /// <summary>
 /// The preference store: ints, floats and strings by key, kept for the player across runs in
 /// SQLite (prefs.db in <see cref="Application.PersistentDataPath"/>). Each Set and Delete is on
-/// disk when the call returns, so a killed process loses nothing written before; when the disk
-/// will not take it (full, locked, read-only) the value is kept and saved at the next chance, and
-/// the player is told (<see cref="SaveNotice"/>). A value keeps its kind: reading an int key as a
+/// disk when the call returns (inside a <see cref="BeginBatch"/>, when the batch closes), so a
+/// killed process loses nothing written before; when the disk will not take it (full, locked,
+/// read-only) the value is kept and saved at the next chance, and the player is told
+/// (<see cref="SaveNotice"/>). A value keeps its kind: reading an int key as a
 /// float gives the default. A store that cannot be read is moved aside and the game starts with
 /// defaults (the log says so).
 /// </summary>

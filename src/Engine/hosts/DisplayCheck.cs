@@ -27,9 +27,9 @@ internal static unsafe class DisplayCheck
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return $"no display found (DISPLAY is not set): the window needs one; {Instead}";
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        // Left loaded: the window library loads it next.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
             return "the GL library (libGL.so.1) is missing: install libgl1 and libgl1-mesa-dri (the README lists what the window needs)";
-        NativeLibrary.Free(gl);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return "the X11 library (libX11.so.6) is missing: install libx11-6 (the README lists what the window needs)";
         Release();

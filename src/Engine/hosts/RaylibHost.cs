@@ -124,9 +124,28 @@ public sealed class RaylibHost
         }
         finally
         {
-            Runtime.SendApplicationQuit();
+            // The game's goodbyes (its saves) and the window's closing need nothing of each other:
+            // the goodbyes run on a worker while the window closes, and the run waits for both.
+            // Closing touches no game state, so the world is still the goodbyes' alone.
+            var quit = Task.Run(Runtime.SendApplicationQuit);
             Close();
             FinishLastShot();
+            quit.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>
+    /// While <paramref name="building"/> runs (the first scene, on another thread), puts on the GPU
+    /// the pictures it was read with, largest first: the first frame draws nearly all of them, and
+    /// the window would only wait for the build meanwhile. Starts once the reading is done, so that
+    /// every material of the scene has said how its texture is sampled; stops with the build.
+    /// </summary>
+    public void UploadWhile(Task building, Task<IReadOnlyList<Texture2D>> pictures)
+    {
+        foreach (var t in pictures.Result)
+        {
+            if (building.IsCompleted) return;
+            GpuTextures.Id(t);
         }
     }
 
@@ -179,7 +198,7 @@ public sealed class RaylibHost
     /// <summary>Saves the frame being drawn to <paramref name="file"/>; false, with the reason logged, when it cannot.</summary>
     static bool Capture(string file)
     {
-        var problem = Save(file, ReadScreen());
+        var problem = Save(file, ScreenShot.Read());
         if (problem != null) Log.Write(problem);
         return problem == null;
     }
@@ -190,7 +209,7 @@ public sealed class RaylibHost
     /// </summary>
     static Task<string?> CaptureInBackground(string file)
     {
-        var shot = ReadScreen();
+        var shot = ScreenShot.Read();
         return Task.Run(() => Save(file, shot));
     }
 
@@ -201,27 +220,6 @@ public sealed class RaylibHost
         var problem = _lastShot.Result;
         _lastShot = null;
         if (problem != null) Log.Write(problem);
-    }
-
-    // The back buffer's pixels, rows from the top, four bytes each.
-    readonly record struct ScreenShot(int Width, int Height, byte[] Rgba);
-
-    static unsafe ScreenShot ReadScreen()
-    {
-        // Read the back buffer before it is swapped away.
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        try
-        {
-            // raylib reads the screen as 8-bit RGBA.
-            bool readable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedR8G8B8A8;
-            var pixels = readable ? new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray() : Array.Empty<byte>();
-            return new ScreenShot(readable ? img.Width : 0, readable ? img.Height : 0, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
     }
 
     // What went wrong writing the shot, or null. Touches no GL and no game state: it may run on any thread.

@@ -37,7 +37,7 @@ internal sealed class SceneDrawer
     {
         if (camera == null) return;
         _list.Build(camera);
-        _passes.Build(_list, DepthSorted);
+        _passes.Build(_list, DepthSorted, ViewOf(camera));
         LastItems = _list.Count;
         LastSolid = _passes.Solid.Count;
         LastBatches = 0;
@@ -87,6 +87,15 @@ internal sealed class SceneDrawer
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>The world rectangle an upright camera shows; none for a turned one.</summary>
+    static ViewRect? ViewOf(Camera camera)
+    {
+        if (camera.Transform.Rotation != Quaternion.Identity) return null;
+        var at = camera.Transform.Position;
+        float halfH = camera.OrthographicSize, halfW = halfH * camera.Aspect;
+        return new ViewRect(at.X - halfW, at.X + halfW, at.Y - halfH, at.Y + halfH, 2f * halfH / camera.PixelHeight);
     }
 
     void DrawPass(List<DrawPiece> pieces, Matrix4x4 view)

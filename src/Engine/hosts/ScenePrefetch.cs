@@ -5,12 +5,18 @@ namespace Crashvale.Engine;
 /// scene is built: in the window while it opens (which keeps the main thread busy a good while),
 /// headless at least spread over the processors. Building waits for it, so the building and the
 /// reading never share the asset caches at the same time; the readers share them with each other
-/// only through <see cref="Resources"/>, which hands every thread the same copy.
+/// only through <see cref="Resources"/>, which hands every thread the same copy. The scene's load
+/// check is not run ahead here: the build that waits for this runs it next anyway, and a copy of it
+/// run alongside the pictures was the last thing the build waited for.
 /// </summary>
 public static class ScenePrefetch
 {
-    public static Task Start(string scene)
-        => Task.WhenAll(Task.Run(() => Read(scene)), Task.Run(OpenSettings), Task.Run(() => Check(scene)), Task.Run(RunAlongside));
+    /// <summary>Starts the reading; the task gives the pictures read (textures, and those the materials show), largest first.</summary>
+    public static Task<IReadOnlyList<Texture2D>> Start(string scene)
+    {
+        var pictures = Task.Run(() => Read(scene));
+        return Task.WhenAll(pictures, Task.Run(OpenSettings), Task.Run(RunAlongside)).ContinueWith(_ => pictures.Result, TaskScheduler.Default);
+    }
 
     /// <summary>
     /// The game's own first-use costs to pay on a worker while the window opens (a reader's first
@@ -37,20 +43,7 @@ public static class ScenePrefetch
     // question (full screen or not) then finds them open.
     static void OpenSettings() => PlayerPrefs.HasKey(FullscreenSetting.Key);
 
-    // The check every load makes before it builds: run once here, the real one runs on code already
-    // compiled. Whatever it finds is reported by the real one.
-    static void Check(string scene)
-    {
-        try
-        {
-            SceneFiles.CheckScene(scene);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-        }
-    }
-
-    static void Read(string scene)
+    static IReadOnlyList<Texture2D> Read(string scene)
     {
         try
         {
@@ -61,17 +54,53 @@ public static class ScenePrefetch
                 if ((a.AssetType == typeof(Texture2D) || a.AssetType == typeof(Material)) && seen.Add((a.AssetType, a.Path))) pictures.Add(a);
             });
             var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
-            // One picture at a time to each thread: a few large ones take most of the time.
-            var queue = System.Collections.Concurrent.Partitioner.Create(pictures, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-            Parallel.ForEach(queue, options, a => Load(a));
+            // One picture at a time to each thread, the largest first: a few large ones take most of
+            // the time, and one started last would keep the build waiting on it alone.
+            var bySize = pictures.Select(a => (asset: a, texels: Texels(a))).OrderByDescending(p => p.texels).Select(p => p.asset).ToList();
+            var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            var read = new Texture2D?[bySize.Count];
+            Parallel.ForEach(queue, options, (a, _, i) => read[i] = Load(a));
+            return read.OfType<Texture2D>().Distinct().ToList();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever is wrong with the scene is reported when it is built for real.
+            return Array.Empty<Texture2D>();
         }
     }
 
-    static void Load(AssetValue a)
+    /// <summary>
+    /// How many texels the picture behind a texture or a material holds, from the PNG's header (0
+    /// when it cannot be told: such a picture simply goes last).
+    /// </summary>
+    internal static long Texels(AssetValue a)
+    {
+        try
+        {
+            var path = a.Path;
+            if (a.AssetType == typeof(Material))
+            {
+                var json = Resources.FindFile(typeof(Material), path);
+                if (json == null) return 0;
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(json));
+                if (!doc.RootElement.TryGetProperty("texture", out var texture) || texture.ValueKind != System.Text.Json.JsonValueKind.String) return 0;
+                path = texture.GetString()!;
+            }
+            var png = Resources.FindFile(typeof(Texture2D), path);
+            if (png == null) return 0;
+            // The signature, then IHDR's length and name, then its width and height.
+            Span<byte> head = stackalloc byte[24];
+            using (var f = File.OpenRead(png))
+                if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return 0;
+            return (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head.Slice(16)) * System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head.Slice(20));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Text.Json.JsonException)
+        {
+            return 0;
+        }
+    }
+
+    static Texture2D? Load(AssetValue a)
     {
         try
         {
@@ -79,10 +108,12 @@ public static class ScenePrefetch
             // What the drawer learns of a picture on its first frame (which rows are clear, which solid).
             var picture = asset as Texture2D ?? (asset as Material)?.MainTexture;
             if (picture != null) TextureCoverage.Of(picture);
+            return picture;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {
             // Reported when the scene is built.
+            return null;
         }
     }
 }

@@ -14,15 +14,27 @@ public abstract partial class Collider : Component
     PhysicMaterial? _material;
 
     // Solver state, owned by PhysicsWorld.
+    Transform? _frame;
+    /// <summary>The object's transform, held here so that every step reaches it without going through the object.</summary>
+    internal Transform Frame => _frame ??= Transform;
     internal Body? Body;
     internal bool OwnsBody;
     internal readonly List<Fixture> Fixtures = new();
     /// <summary>The shape's outline in x, y in its body's frame (counter-clockwise), for exact queries.</summary>
     internal readonly List<nkast.Aether.Physics2D.Common.Vector2> Outline = new();
     internal Vector3 BuiltScale;
+    /// <summary>The solver's skin round the shapes, as they were built.</summary>
+    internal float SkinRadius;
     internal int SyncedVersion = -1;
     internal bool Registered;
-    internal int ListenerCount = -1;
+    /// <summary>Who on its own object hears this collider's contacts, worked out at <see cref="HearersVersion"/> of the components and for <see cref="HearersBody"/>.</summary>
+    internal ContactHearers Hearers;
+    /// <summary>The body's component when that sits on another object, else null.</summary>
+    internal Rigidbody? OwnerElsewhere;
+    /// <summary>The body's component as a contact reports it to the other side (null for a static collider).</summary>
+    internal Rigidbody? ReportedBody;
+    internal int HearersVersion = -1;
+    internal Body? HearersBody;
     internal bool ListensStay;
     internal bool ListensAny;
     internal readonly int Id = ++_nextId;

@@ -14,6 +14,9 @@ internal static partial class PhysicsWorld
 {
     static readonly Dictionary<(int, int), ContactPair> _pairs = new();
     static readonly List<ContactPair> _touching = new();
+    // Beside each touching pair, in the same places, what the walk over them needs to pass a
+    // quiet pair by without fetching the pair itself: most of thousands of touches are quiet.
+    static PairNote[] _notes = new PairNote[64];
     static readonly Stack<ContactPair> _freePairs = new();
     static readonly Collision _collision = new();
     static readonly BeginContactDelegate _onBegin = OnBegin;
@@ -26,12 +29,33 @@ internal static partial class PhysicsWorld
         w.ContactManager.EndContact = _onEnd;
     }
 
+    /// <summary>
+    /// The delivery round that last looked at the pair, and whether the pair is quiet: not new and
+    /// heard by nobody for lasting touches, as worked out at <see cref="HearingVersion"/>.
+    /// </summary>
+    struct PairNote
+    {
+        public int Round;
+        public int HearingVersion;
+        public bool Quiet;
+    }
+
     static void ResetContacts()
     {
         for (int i = 0; i < _touching.Count; i++) Recycle(_touching[i]);
         _pairs.Clear();
         _touching.Clear();
+        Array.Clear(_notes);
         _round = 0;
+    }
+
+    /// <summary>Copies what the pair's note mirrors from the pair.</summary>
+    static void UpdateNote(ContactPair pair)
+    {
+        if (pair.Index < 0) return;
+        ref var note = ref _notes[pair.Index];
+        note.HearingVersion = pair.HearingVersion;
+        note.Quiet = !pair.Fresh && !pair.StayHeardByA && !pair.StayHeardByB;
     }
 
     static (int, int) KeyOf(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
@@ -49,10 +73,13 @@ internal static partial class PhysicsWorld
             pair.Fresh = true;
             _pairs.Add(key, pair);
             _touching.Add(pair);
+            if (pair.Index == _notes.Length) Array.Resize(ref _notes, _notes.Length * 2);
+            _notes[pair.Index] = new PairNote { HearingVersion = -1 };
         }
-        pair.Contacts.Add(contact);
+        bool flipped = a != pair.A;
+        pair.AddContact(contact, flipped);
         // Still inside the solver's collide phase: the velocities are those of the impact.
-        if (pair.Fresh) Sample(pair, contact);
+        if (pair.Fresh) Sample(pair, contact, flipped);
         return true;
     }
 
@@ -61,40 +88,48 @@ internal static partial class PhysicsWorld
         if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return;
         var key = KeyOf(a, b);
         if (!_pairs.TryGetValue(key, out var pair)) return;
-        pair.Contacts.Remove(contact);
-        if (pair.Contacts.Count > 0) return;
+        pair.RemoveContact(contact);
+        if (pair.ContactCount > 0) return;
         _pairs.Remove(key);
         int last = _touching.Count - 1;
         var moved = _touching[last];
         _touching[pair.Index] = moved;
+        _notes[pair.Index] = _notes[last];
+        _notes[last] = default;
         moved.Index = pair.Index;
         _touching.RemoveAt(last);
         Recycle(pair);
     }
 
-    /// <summary>Adds the contact's points, normal and relative velocity to the pair's report.</summary>
-    static void Sample(ContactPair pair, Contact contact)
+    /// <summary>
+    /// Adds the contact's points, normal and relative velocity to the pair's report. The shapes and
+    /// bodies are reached through the pair's own colliders (their fixtures are the contact's while
+    /// it touches), not through the contact's fixtures: fewer objects to fetch for each of the
+    /// thousands of touches a step.
+    /// </summary>
+    static void Sample(ContactPair pair, Contact contact, bool flipped)
     {
         int count = contact.Manifold.PointCount;
         if (count == 0) return;
-        contact.GetWorldManifold(out AVector2 normal, out var points);
-        bool flipped = contact.FixtureA.Tag != pair.A;
-        var bodyA = contact.FixtureA.Body;
-        var bodyB = contact.FixtureB.Body;
+        var first = flipped ? pair.B : pair.A;
+        var second = flipped ? pair.A : pair.B;
+        var bodyA = first.Body!;
+        var bodyB = second.Body!;
+        bodyA.GetTransform(out var xfA);
+        bodyB.GetTransform(out var xfB);
+        ContactSolver.WorldManifold.Initialize(ref contact.Manifold, ref xfA, first.SkinRadius, ref xfB, second.SkinRadius, out AVector2 normal, out var points);
         var n = ToWorld(flipped ? -normal : normal);
         var mid = AVector2.Zero;
         for (int i = 0; i < count; i++)
         {
             var p = points[i];
             mid += p;
-            pair.Points.Add(ToWorld(p));
-            pair.Normals.Add(n);
+            pair.AddPoint(ToWorld(p), n);
         }
         // Point velocities are linear in the point: their mean is the velocity at the mean point.
         mid *= 1f / count;
         var rel = bodyB.GetLinearVelocityFromWorldPoint(ref mid) - bodyA.GetLinearVelocityFromWorldPoint(ref mid);
         pair.RelativeVelocitySum += ToWorld(flipped ? -rel : rel) * count;
-        pair.Samples += count;
     }
 
     static void Recycle(ContactPair pair)
@@ -112,12 +147,14 @@ internal static partial class PhysicsWorld
         for (int i = _touching.Count - 1; i >= 0; i--)
         {
             if (i >= _touching.Count) continue;
+            ref var note = ref _notes[i];
+            if (note.Round == _round) continue;
+            note.Round = _round;
+            // Most lasting touches are heard by nobody: the note says so without a look at the
+            // pair, as long as no component came or went since it was written.
+            if (note.Quiet && note.HearingVersion == Runtime.ComponentsVersion) continue;
             var pair = _touching[i];
-            if (pair.Round == _round) continue;
-            pair.Round = _round;
             bool enter = pair.Fresh;
-            // Most lasting touches are heard by nobody: the pair's own note says so without a
-            // look at the objects behind it.
             if (!enter)
             {
                 RefreshHearing(pair);
@@ -127,18 +164,19 @@ internal static partial class PhysicsWorld
             if (enter)
             {
                 pair.Fresh = false;
-                if (pair.Samples == 0) continue;
+                UpdateNote(pair);
+                if (pair.PointCount == 0) continue;
             }
             else
             {
                 if (!Awake(pair.A) && !Awake(pair.B)) continue; // sleeping piles are quiet
                 pair.ClearReport();
-                for (int k = 0; k < pair.Contacts.Count; k++)
+                for (int k = 0; k < pair.ContactCount; k++)
                 {
-                    var c = pair.Contacts[k];
-                    if (c.IsTouching && c.Enabled) Sample(pair, c);
+                    ref var t = ref pair.ContactAt(k);
+                    if (t.Contact.IsTouching && t.Contact.Enabled) Sample(pair, t.Contact, t.Flipped);
                 }
-                if (pair.Samples == 0) continue;
+                if (pair.PointCount == 0) continue;
             }
             RefreshHearing(pair);
             if (enter ? pair.HeardByA : pair.StayHeardByA) Deliver(pair, pair.A, pair.B, 1f, enter);
@@ -162,6 +200,7 @@ internal static partial class PhysicsWorld
         // A side that hears only the start of a touch is not told it lasts: its stay hook is empty.
         pair.StayHeardByA = pair.HeardByA && pair.A.ListensStay;
         pair.StayHeardByB = pair.HeardByB && pair.B.ListensStay;
+        UpdateNote(pair);
     }
 
     static bool Awake(Collider c) => c.Body != null && c.Body.BodyType != BodyType.Static && c.Body.Awake;
@@ -175,21 +214,20 @@ internal static partial class PhysicsWorld
 
     static void RefreshListeners(Collider c)
     {
-        var own = c.SceneObject.ComponentList;
+        int version = Runtime.ComponentsVersion;
+        if (c.HearersVersion == version && c.HearersBody == c.Body) return;
+        // Worked out again only when components came or went, or the collider moved to another body.
+        c.HearersVersion = version;
+        c.HearersBody = c.Body;
         var owner = c.OwnsBody ? null : c.Body?.Tag as Rigidbody;
-        var other = owner != null && owner.SceneObject != c.SceneObject ? owner.SceneObject.ComponentList : null;
-        int count = own.Count + (other?.Count ?? 0);
-        if (count == c.ListenerCount) return;
-        // Recounted only when components came or went.
-        c.ListenerCount = count;
-        c.ListensAny = false;
-        c.ListensStay = false;
-        Scan(c, own);
-        if (other != null) Scan(c, other);
-    }
-
-    static void Scan(Collider c, List<Component> list)
-    {
+        c.ReportedBody = owner;
+        c.OwnerElsewhere = owner != null && owner.SceneObject != c.SceneObject ? owner : null;
+        c.Hearers.Build(c.SceneObject.ComponentList);
+        c.ListensAny = c.Hearers.Any;
+        c.ListensStay = c.Hearers.Stay;
+        if (c.OwnerElsewhere == null) return;
+        // A body above the collider's object is rare: its components are walked as they stand.
+        var list = c.OwnerElsewhere.SceneObject.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             if (!list[i].HookSet.Collision) continue;
@@ -205,49 +243,12 @@ internal static partial class PhysicsWorld
     static void Deliver(ContactPair pair, Collider self, Collider other, float sign, bool enter)
     {
         var c = _collision;
-        c.Collider = other;
-        c.Rigidbody = other.OwnsBody ? null : other.Body?.Tag as Rigidbody;
-        // For A the other is B: B's velocity relative to A is the pair's sum as it stands.
-        c.RelativeVelocity = pair.RelativeVelocitySum * (sign / pair.Samples);
-        int n = pair.Points.Count;
-        if (c.ContactBuffer.Length < n) c.ContactBuffer = new ContactPoint[Math.Max(n, c.ContactBuffer.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            // Normals point from the other collider towards this one.
-            c.ContactBuffer[i] = new ContactPoint
-            {
-                Point = pair.Points[i],
-                Normal = pair.Normals[i] * -sign,
-                ThisCollider = self,
-                OtherCollider = other,
-            };
-        }
-        c.ContactCount = n;
-
-        var owner = self.OwnsBody ? null : self.Body?.Tag as Rigidbody;
-        SendCollision(self.SceneObject, c, enter);
-        if (owner != null && owner.SceneObject != self.SceneObject && owner.IsAlive) SendCollision(owner.SceneObject, c, enter);
-        c.Collider = null!;
-        c.Rigidbody = null;
-        c.ContactCount = 0;
-    }
-
-    static void SendCollision(SceneObject target, Collision collision, bool enter)
-    {
-        var list = target.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var comp = list[i];
-            if (!comp.HookSet.Collision || comp.Destroyed) continue;
-            try
-            {
-                if (enter) comp.OnCollisionEnter(collision);
-                else comp.OnCollisionStay(collision);
-            }
-            catch (Exception e)
-            {
-                Runtime.ReportHookException(comp, enter ? "OnCollisionEnter" : "OnCollisionStay", e);
-            }
-        }
+        RefreshListeners(other);
+        c.Begin(pair, self, other, other.ReportedBody, sign);
+        RefreshListeners(self);
+        var owner = self.OwnerElsewhere;
+        self.Hearers.Send(self.SceneObject, c, enter);
+        if (owner != null && owner.IsAlive) ContactHearers.SendAll(owner.SceneObject.ComponentList, 0, c, enter);
+        c.End();
     }
 }

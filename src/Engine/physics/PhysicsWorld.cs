@@ -364,6 +364,7 @@ internal static partial class PhysicsWorld
             {
                 Radius = Physics.ContactSkin,
             };
+            c.SkinRadius = shape.Radius;
             var f = body.CreateFixture(shape);
             f.Tag = c;
             c.Fixtures.Add(f);
@@ -412,6 +413,9 @@ internal static partial class PhysicsWorld
 
     // ---- the step ----
 
+    /// <summary>How long the solver's own step took in the last step (the rest is the facade's work).</summary>
+    internal static TimeSpan LastSolverTime { get; private set; }
+
     internal static void Step(float dt)
     {
         var g = Physics.Gravity;
@@ -423,7 +427,9 @@ internal static partial class PhysicsWorld
         _iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;
         _iterations.TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations;
         _iterations.AutoClearForces = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, ref _iterations);
+        LastSolverTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         ApplyLocks();
         SyncOutToTransforms();
         CheckJointBreaks(dt);
@@ -437,12 +443,12 @@ internal static partial class PhysicsWorld
         {
             var c = _simulatedColliders[i];
             if (c.Body == null) continue;
-            if (c.ShapeStale || c.Transform.LossyScale != c.BuiltScale) RebuildFixtures(c);
+            if (c.ShapeStale || c.Frame.LossyScale != c.BuiltScale) RebuildFixtures(c);
         }
         for (int i = 0; i < _staticColliders.Count; i++)
         {
             var c = _staticColliders[i];
-            var t = c.Transform;
+            var t = c.Frame;
             if (t.Version == c.SyncedVersion || c.Body == null) continue;
             c.SyncedVersion = t.Version;
             c.Body.SetTransform(ToPlane(t.Position), PlaneAngle(t.Rotation));
@@ -466,7 +472,7 @@ internal static partial class PhysicsWorld
     /// <summary>A body whose transform game code moved jumps there (and wakes).</summary>
     static void SyncBodyIn(Rigidbody rb)
     {
-        var t = rb.Transform;
+        var t = rb.Frame;
         if (t.Version == rb.SyncedVersion) return;
         var body = rb.Body!;
         var rot = t.Rotation;
@@ -520,7 +526,7 @@ internal static partial class PhysicsWorld
             float angle = body.Rotation;
             // The transform still holds what was written last (its version says nobody else wrote).
             if (p == rb.WrittenPosition && angle == rb.WrittenAngle) continue;
-            var t = rb.Transform;
+            var t = rb.Frame;
             if (p != rb.WrittenPosition) t.Position = new Vector3(p.X, p.Y, rb.PlaneZ);
             if (angle != rb.WrittenAngle)
             {

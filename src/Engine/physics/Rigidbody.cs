@@ -25,6 +25,9 @@ public sealed partial class Rigidbody : Component
     float _angularDrag = 0.05f;
 
     // Solver state, owned by PhysicsWorld.
+    Transform? _frame;
+    /// <summary>The object's transform, held here so that every step reaches it without going through the object.</summary>
+    internal Transform Frame => _frame ??= Transform;
     internal Body? Body;
     internal int SyncedVersion = -1;
     internal Quaternion BaseRotation = Quaternion.Identity;

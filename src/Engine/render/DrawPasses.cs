@@ -9,7 +9,7 @@ namespace Crashvale.Engine;
 /// pieces along their picture's rows, strip by strip across: the fully clear rows are left out,
 /// the fully solid rows drawn solid.
 /// </summary>
-internal sealed class DrawPasses
+internal sealed partial class DrawPasses
 {
     readonly List<DrawPiece> _solid = new();
     readonly List<DrawPiece> _blended = new();
@@ -22,9 +22,11 @@ internal sealed class DrawPasses
 
     /// <summary>
     /// Splits <paramref name="list"/>. Without <paramref name="depthSorted"/> (a window with no depth
-    /// buffer to sort the solid pass by) every item is one blended piece in the list's order: plain painting.
+    /// buffer to sort the solid pass by) every item is one blended piece in the list's order: plain
+    /// painting. Given the <paramref name="view"/> (the world rectangle the camera shows), layers
+    /// are not drawn where nearer layers' solid pieces cover the whole width of the view.
     /// </summary>
-    public void Build(DrawList list, bool depthSorted = true)
+    public void Build(DrawList list, bool depthSorted = true, ViewRect? view = null)
     {
         _solid.Clear();
         _blended.Clear();
@@ -41,6 +43,7 @@ internal sealed class DrawPasses
             else if (IsSolid(item)) _solid.Add(new DrawPiece { Item = i });
             else _blended.Add(new DrawPiece { Item = i });
         }
+        if (depthSorted && view is { } shown) HideCovered(list, shown);
         _solid.Reverse();
     }
 

@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Crashvale.Engine;
 
-/// <summary>Decodes image files into CPU pixels through raylib's image loader (no window needed).</summary>
+/// <summary>
+/// Decodes image files into CPU pixels (no window needed): the game's own kind of PNG through
+/// <see cref="PngRgbaDecoder"/>, everything else through raylib's image loader.
+/// </summary>
 internal static unsafe class PngReader
 {
     static PngReader()
@@ -24,17 +27,22 @@ internal static unsafe class PngReader
             Log.Write($"texture '{name}': cannot read {file}: {e.Message}");
             return null;
         }
+        // The game's own pictures are decoded here; other kinds (and broken files) go to raylib.
+        var picture = PngRgbaDecoder.TryDecode(bytes, name) ?? ThroughRaylib(bytes, name);
+        if (picture == null) Log.Write($"texture '{name}': {file} is not a readable PNG image");
+        return picture;
+    }
+
+    /// <summary>The picture as raylib's loader reads it, or null when it cannot.</summary>
+    internal static Texture2D? ThroughRaylib(byte[] bytes, string name)
+    {
         Image img;
         fixed (byte* p = bytes)
         {
             sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
             img = Raylib.LoadImageFromMemory(ext, p, bytes.Length);
         }
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
-        {
-            Log.Write($"texture '{name}': {file} is not a readable PNG image");
-            return null;
-        }
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0) return null;
         try
         {
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);

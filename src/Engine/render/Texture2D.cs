@@ -29,6 +29,21 @@ public sealed class Texture2D
             rgbaTopDown.Slice((height - 1 - y) * row, row).CopyTo(_pixels.AsSpan(y * row, row));
     }
 
+    Texture2D(int width, int height, byte[] rgbaBottomUp, string name)
+    {
+        Width = width;
+        Height = height;
+        _pixels = rgbaBottomUp;
+        Name = name;
+    }
+
+    /// <summary>Takes <paramref name="rgbaBottomUp"/> (rows from the bottom) as its pixels, without a copy: a decoder that wrote them in place.</summary>
+    internal static Texture2D FromBottomUp(int width, int height, byte[] rgbaBottomUp, string name)
+    {
+        if (width <= 0 || height <= 0 || rgbaBottomUp.Length != width * height * 4) throw new ArgumentException("the pixels do not match the size");
+        return new Texture2D(width, height, rgbaBottomUp, name);
+    }
+
     public string Name { get; set; } = "texture";
     public int Width { get; }
     public int Height { get; }

@@ -25,3 +25,58 @@ public class ScenePrefetchAlongsideTests
         }
     }
 }
+
+/// <summary>The read-ahead starts the largest pictures first, sized from their files' headers without decoding them.</summary>
+public class ScenePrefetchSizeTests : IDisposable
+{
+    readonly Crashvale.Engine.Tests.Core.DataFolder _data = new();
+
+    public ScenePrefetchSizeTests()
+    {
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/wide.png", ""), 30, 7, (_, _) => (1, 2, 3, 4));
+        _data.Write("materials/wall.json", "{ \"texture\": \"textures/wide\", \"color\": [1, 1, 1, 1] }");
+        _data.Write("materials/plain.json", "{ \"color\": [1, 0, 0, 1] }");
+        _data.Write("materials/elsewhere.json", "{ \"texture\": \"textures/none\" }");
+        _data.Write("materials/broken.json", "{ \"texture\": ");
+        _data.Write("textures/short.png", "\u0089PNG");
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    public static TheoryData<string, Type, string, long> Assets => new()
+    {
+        // case, asset type, path, texels
+        { "a texture", typeof(Texture2D), "textures/wide", 30 * 7 },
+        { "a material, by its texture", typeof(Material), "materials/wall", 30 * 7 },
+        { "a material without a texture", typeof(Material), "materials/plain", 0 },
+        { "a material whose texture is missing", typeof(Material), "materials/elsewhere", 0 },
+        { "a material that is not JSON", typeof(Material), "materials/broken", 0 },
+        { "a texture file cut short", typeof(Texture2D), "textures/short", 0 },
+        { "a texture that is not there", typeof(Texture2D), "textures/nowhere", 0 },
+    };
+
+    [Fact]
+    public void TheReadingGivesTheScenesPicturesOnceEachLargestFirst()
+    {
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/small.png", ""), 2, 2, (_, _) => (9, 9, 9, 255));
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/large.png", ""), 40, 40, (_, _) => (9, 9, 9, 255));
+        _data.Scene("shown", """
+            { "objects": [
+              { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/small" } ] },
+              { "name": "b", "components": [ { "type": "SpriteRenderer", "SharedMaterial": "materials/wall" } ] },
+              { "name": "c", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/large" } ] },
+              { "name": "d", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/wide" } ] }
+            ] }
+            """);
+        var pictures = ScenePrefetch.Start("shown").Result;
+        // The wall's picture is the wide one: it comes once.
+        Assert.Equal(new[] { "large", "wide", "small" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+    }
+
+    [Theory]
+    [MemberData(nameof(Assets))]
+    public void APictureIsSizedFromItsHeader(string kind, Type type, string path, long texels)
+    {
+        Assert.True(ScenePrefetch.Texels(new AssetValue(type, path)) == texels, kind);
+    }
+}

@@ -34,6 +34,8 @@ public class DrawPassesTests : TestWorld
         // beside it (or, repeating, across the far edge) would drop rows its sampling still shows.
         ["ridge"] = (x, y) => Outline(x < 96 ? 6.5f : x < 300 ? 2.25f : 2f + 3f * MathF.Abs(MathF.Sin(x / 37f)), y),
         // Trees: clear but for a few narrow soft and solid shapes standing on nothing.
+        // Solid ground with a clear notch cut right down through it: what lies behind shows there.
+        ["notch"] = (x, y) => x is >= 200 and < 260 || y > 4 ? (byte)0 : (byte)255,
         ["trees"] = (x, y) => (x / 16) % 5 == 2 ? (y is >= 3 and <= 5 ? (byte)255 : y == 6 ? (byte)128 : (byte)0) : x == 639 && y == 1 ? (byte)200 : (byte)0,
     };
 
@@ -59,7 +61,15 @@ public class DrawPassesTests : TestWorld
         "ridge:1:o hills:1:q trees:1:c cloud:1:q",
         "sky:1:q trees:1:r ridge:1:s",
         "glass:1:q ridge:0.5:c ridge:1:s",
+        // Nearer layers whose solid rows run the whole width hide the bottom of what lies behind
+        // (shown with the view): a mesh that is not a quad is drawn whole all the same.
+        "sky:1:t hills:1:q ridge:1:c",
+        "sky:1:q ledge:1:q ridge:1:r hills:1:o cloud:1:q",
+        "sky:1:q notch:1:c",
     };
+
+    // The camera's view of the layers (they fill it), a 64th of its height to a pixel.
+    static readonly ViewRect Screen = new(-1f, 1f, -1f, 1f, 2f / 64f);
 
     [Theory]
     [MemberData(nameof(Stacks))]
@@ -77,8 +87,15 @@ public class DrawPassesTests : TestWorld
         var list = new DrawList();
         list.Build(null);
         var passes = new DrawPasses();
+        // Without the view nothing is hidden by what covers it; with it, what is covered is left out.
         passes.Build(list);
+        AssertPaintsInOrder(list, passes);
+        passes.Build(list, view: Screen);
+        AssertPaintsInOrder(list, passes);
+    }
 
+    static void AssertPaintsInOrder(DrawList list, DrawPasses passes)
+    {
         const int screenRows = 64, screenColumns = 1500;
         for (int y = 0; y < screenRows; y++)
             for (int x = 0; x < screenColumns; x++)
@@ -101,6 +118,30 @@ public class DrawPassesTests : TestWorld
                 if (MathF.Abs(painted - shown) >= 1e-4f)
                     Assert.Fail($"point ({x}, {y}): painted in order {painted}, by the passes {shown}");
             }
+    }
+
+    [Fact]
+    public void WhatNearerLayersCoverAcrossTheWholeViewIsNotDrawn()
+    {
+        Layer(0, "sky", 1f, tri: false);
+        Layer(1, "trees", 1f, tri: false); // solid only in narrow shapes: covers nothing across
+        Layer(2, "ridge", 1f, tri: false); // solid from the bottom up to row 2 at least, all across
+        var list = new DrawList();
+        list.Build(null);
+        var passes = new DrawPasses();
+        passes.Build(list, view: Screen);
+
+        // The ridge's lowest solid piece ends half a texel below the centre of row 1, its last solid row there (above,
+        // smooth sampling mixes in the soft row); less the pixel of overlap, in the sky's picture,
+        // which fills the view.
+        float hidden = 1f / Rows - Screen.Pixel / 2f;
+        var sky = Assert.Single(passes.Solid, p => p.Item == 0);
+        Assert.Equal(hidden, sky.V0, 4);
+        Assert.All(passes.Solid.Concat(passes.Blended).Where(p => p.Item == 1), p => Assert.True(p.V1 > hidden && p.V0 >= hidden - 1e-4f, $"trees {p.V0}..{p.V1}"));
+
+        // A view wider than the layers: nothing covers its whole width, nothing is cut.
+        passes.Build(list, view: Screen with { Left = -1.5f });
+        Assert.Equal(0f, Assert.Single(passes.Solid, p => p.Item == 0).V0);
     }
 
     [Fact]
