@@ -32,8 +32,10 @@ public static class Village
         s.JoinTouching();
         s.Beams(Metal, -6.3f, top, 6);
         s.JoinTouching();
-        // the tutorial points into the upper storey, where a stick takes the posts of both floors
-        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE).PointAt(-1.5f, 3.1f);
+        // the tutorial points into the upper storey, where a stick takes the posts of both floors;
+        // it has that stick go off alone before anything else may be placed, so the stock keeps
+        // the two sticks the shed needs together after it
+        return New(1, "Woodshed", s).Hint(DYNAMITE, -1f, 4.4f).Spare(DYNAMITE).Spare(DYNAMITE).PointAt(-1.5f, 3.1f);
     }
 
     // Briefing: powder. A two-storey barn; the keg of powder goes off when the dynamite's blast reaches it.

@@ -149,6 +149,12 @@ public partial class SaveSystem : Component
 
     public void setNumBriefing(int numBrief) => m_numBriefingComplete = numBrief;
 
+    /// <summary>
+    /// Writes the briefing progress now: a tutorial that has closed must stay done even when the
+    /// run is killed before its next pause or quit.
+    /// </summary>
+    public void saveBriefing() => PlayerPrefs.SetInt(BriefingKey, m_numBriefingComplete);
+
     public void resetBiefing()
     {
         m_numBriefingComplete = 0;
@@ -164,6 +170,6 @@ public partial class SaveSystem : Component
         saveAchievements();
         saveMusic();
         saveSound();
-        PlayerPrefs.SetInt(BriefingKey, m_numBriefingComplete);
+        saveBriefing();
     }
 }

@@ -222,7 +222,9 @@ public class Briefing : Component
             if (dynamite != null) dynamite.m_isEnableFeedback = true;
         }
         if (m_numBriefingComplete == 1 && m_moveControllerBoom != null) StateListener.getInstance()?.addMoveController(m_moveControllerBoom);
-        SaveSystem.getInstance()?.setNumBriefing(m_numBriefingComplete);
+        var save = SaveSystem.getInstance();
+        save?.setNumBriefing(m_numBriefingComplete);
+        save?.saveBriefing();
         m_briefingGuiElement?.activate(false, true, true);
         pointer()?.activate(false, true, true);
         var bombs = BombManager.getInstance();

@@ -12,7 +12,7 @@ public static class GameServiceAchievements
     public static readonly Entry[] All =
     {
         new("FastMan", "crash_vale_fast_man", "Fast Man - complete a level in under 10 seconds", false),
-        new("CompleteGame", "crash_vale_complete", "The End - complete the last level", false),
+        new("CompleteGame", "crash_vale_complete", "The Vale Is Down - complete the last level", false),
         new("Exp100Bombs", "crash_vale_100_bombs", "Blaster - set off 100 explosives", false),
         new("Exp500Bombs", "crash_vale_500_bombs", "Demolisher - set off 500 explosives", false),
         new("Exp1000Bombs", "crash_vale_1000_bombs", "Dynamiter - set off 1000 explosives", true),

@@ -76,6 +76,8 @@ public class BriefingTests : LevelWorld
         Assert.False(Shown("text_brief_2"));
         Assert.True(InputListener.getInstance()!.m_cameraMoveEnabled);
         Assert.Equal(1, Save.getNumBriefingComplete());
+        // In the store at once: a run killed before its next pause or quit must not replay the tutorial.
+        Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
         Save.save();
         Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
@@ -146,6 +148,7 @@ public class BriefingTests : LevelWorld
         Assert.False(Briefing.Enabled);
         Assert.True(dynamite.m_isEnableFeedback);
         Assert.Equal(3, Save.getNumBriefingComplete());
+        Assert.Equal(3, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
 
     [Theory]

@@ -73,6 +73,25 @@ public class ShippedLevelsTests : LevelWorld
         Assert.True(stock + boxes <= placed + 1, $"{level}: stock {stock} and {boxes} bonus boxes, its solution places {placed}");
     }
 
+    /// <summary>
+    /// The first level's tutorial has the player place one charge and press BOOM before anything
+    /// else may be placed. What is left after that charge must still be the whole stored solution,
+    /// or a newcomer who does as told is left a charge short and cannot win the first level.
+    /// </summary>
+    [Fact]
+    public void After_the_first_tutorial_s_lone_charge_the_stock_still_holds_the_first_level_s_solution()
+    {
+        SceneManager.LoadSceneNow("village_level_01");
+        Host.Step(3);
+        using var solution = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Application.DataPath, "solutions", "village_level_01.json")));
+        foreach (var kind in new[] { BombType.DYNAMITE, BombType.BOMB, BombType.POWDER })
+        {
+            int placed = solution.RootElement.GetProperty("placements").EnumerateArray().Count(p => p.GetProperty("kind").GetString() == kind.ToString());
+            int lone = kind == BombType.DYNAMITE ? 1 : 0;
+            Assert.True(BombManager.getInstance()!.getCount(kind) - lone >= placed, $"{kind}: stock {BombManager.getInstance()!.getCount(kind)}, the tutorial spends {lone} alone, the solution places {placed}");
+        }
+    }
+
     [Theory]
     [InlineData("village_level_01", "info_dynamite")]
     [InlineData("village_level_02", "info_powder")]

@@ -187,6 +187,21 @@ public class GameServicesTests : FlowWorld
         Assert.Equal(made, listed);
     }
 
+    /// <summary>
+    /// The board that pops up in a level names an earned achievement from the language table; the
+    /// service's screen must call it the same, or the player looks in vain for "The Vale Is Down".
+    /// </summary>
+    [Fact]
+    public void TheServiceScreenNamesEachAchievementAsTheBoardInTheLevelDoes()
+    {
+        var language = new SceneObject("LanguageManager").AddComponent<LanguageManager>();
+        language.read(File.ReadAllText(Path.Combine(RepositoryData(), LanguageManager.TablePath + ".xml")));
+        language.setLanguage("english");
+        var boardNames = GameServiceAchievements.All.Select(e => language.getValue(ScoreSystem.AchievementNameTagPrefix + e.Name));
+        var serviceNames = GameServiceAchievements.All.Select(e => e.Title.Split(" - ")[0]);
+        Assert.Equal(boardNames, serviceNames);
+    }
+
     [Fact]
     public void AnOverlayTakesTheInputUntilItsButtonOrEscapeClosesIt()
     {
