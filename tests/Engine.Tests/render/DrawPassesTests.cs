@@ -199,16 +199,19 @@ public class DrawPassesTests : TestWorld
     public void SplittingAFrameAllocatesNothingOnceWarm()
     {
         for (int i = 0; i < 6; i++) Layer(i, i % 2 == 0 ? "hills" : "glass", 1f, tri: i == 3);
+        // Wide pictures cut strip by strip, one repeating, and a ridge that covers what is behind it.
+        Tile(Layer(6, "trees", 1f, tri: false), 3f, 0.2f);
+        Layer(7, "ridge", 1f, tri: false);
         var list = new DrawList();
         var passes = new DrawPasses();
         for (int i = 0; i < 3; i++)
         {
             list.Build(null);
-            passes.Build(list);
+            passes.Build(list, view: Screen);
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         list.Build(null);
-        passes.Build(list);
+        passes.Build(list, view: Screen);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
