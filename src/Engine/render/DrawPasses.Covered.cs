@@ -44,13 +44,9 @@ internal sealed partial class DrawPasses
     /// </summary>
     float CoverOf(DrawItem item, int first, int last, ViewRect view)
     {
-        if (first > last) return float.NegativeInfinity;
+        if (first > last || !LayerPlace.Of(item, out var layer)) return float.NegativeInfinity;
         _rects.Clear();
-        for (int i = first; i <= last; i++)
-        {
-            if (!Place(item, _solid[i], out var q)) return float.NegativeInfinity;
-            _rects.Add(q.rect);
-        }
+        for (int i = first; i <= last; i++) _rects.Add(layer.Rect(_solid[i]));
         _rects.Sort(ByLeft);
         float x = view.Left, top = float.PositiveInfinity;
         foreach (var (x0, x1, y0, y1) in _rects)
@@ -67,15 +63,17 @@ internal sealed partial class DrawPasses
     /// <summary>Cuts away what of the pieces <paramref name="first"/>..<paramref name="last"/> of a layer lies below <paramref name="height"/>; whether any changed.</summary>
     static bool Trim(DrawItem item, List<DrawPiece> pieces, int first, int last, float height)
     {
+        if (first > last || !LayerPlace.Of(item, out var layer)) return false;
+        var quad = layer.Quad;
+        // The texture height at that world height: up the picture is up the world, or down when turned over.
+        float v = quad.VLow + (height - layer.YAtLow) / (layer.YAtHigh - layer.YAtLow) * (quad.VHigh - quad.VLow);
         bool changed = false;
         for (int i = first; i <= last; i++)
         {
             var p = pieces[i];
-            if (!Place(item, p, out var q) || q.rect.y0 >= height) continue;
-            if (!p.Band) (p.Band, p.U0, p.U1, p.V0, p.V1) = (true, q.quad.ULow, q.quad.UHigh, q.quad.VLow, q.quad.VHigh);
-            // The texture height at that world height: up the picture is up the world, or down when turned over.
-            float v = q.quad.VLow + (height - q.yAtLow) / (q.yAtHigh - q.yAtLow) * (q.quad.VHigh - q.quad.VLow);
-            if (q.yAtHigh > q.yAtLow) p.V0 = MathF.Max(p.V0, v);
+            if (layer.Rect(p).y0 >= height) continue;
+            if (!p.Band) (p.Band, p.U0, p.U1, p.V0, p.V1) = (true, quad.ULow, quad.UHigh, quad.VLow, quad.VHigh);
+            if (layer.YAtHigh > layer.YAtLow) p.V0 = MathF.Max(p.V0, v);
             else p.V1 = MathF.Min(p.V1, v);
             pieces[i] = p;
             changed = true;
@@ -84,25 +82,48 @@ internal sealed partial class DrawPasses
     }
 
     /// <summary>
-    /// Where a piece of a layer quad lies in the world, if the quad stands upright there (its picture's
-    /// rows along the world's x): its rectangle, and the world heights of the quad's low and high v sides.
+    /// A layer quad standing upright in the world (its picture's rows along the world's x): where
+    /// its pieces lie, and the world heights of its low and high v sides.
     /// </summary>
-    static bool Place(DrawItem item, DrawPiece p, out ((float x0, float x1, float y0, float y1) rect, LayerQuad quad, float yAtLow, float yAtHigh) placed)
+    readonly struct LayerPlace
     {
-        placed = default;
-        if (item.Renderer is not MeshRenderer mr || mr.DrawnMesh is not { } mesh || !LayerQuad.TryRead(mesh, mr.SharedMaterial, out var quad) || !quad.Upright) return false;
-        var world = mr.Transform.LocalToWorldMatrix;
-        if (world.M12 != 0f || world.M21 != 0f) return false;
-        var v = mesh.Vertices;
-        var c00 = v[quad.Corner(false, false)];
-        var c10 = v[quad.Corner(true, false)];
-        var c01 = v[quad.Corner(false, true)];
-        var c11 = v[quad.Corner(true, true)];
-        float u0 = p.Band ? p.U0 : quad.ULow, u1 = p.Band ? p.U1 : quad.UHigh, v0 = p.Band ? p.V0 : quad.VLow, v1 = p.Band ? p.V1 : quad.VHigh;
-        var a = System.Numerics.Vector3.Transform(LayerQuad.Between(c00, c10, c01, c11, quad.AlongU(u0), quad.AlongV(v0)), world);
-        var b = System.Numerics.Vector3.Transform(LayerQuad.Between(c00, c10, c01, c11, quad.AlongU(u1), quad.AlongV(v1)), world);
-        float yAtLow = System.Numerics.Vector3.Transform(c00, world).Y, yAtHigh = System.Numerics.Vector3.Transform(c01, world).Y;
-        placed = ((MathF.Min(a.X, b.X), MathF.Max(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y)), quad, yAtLow, yAtHigh);
-        return true;
+        readonly System.Numerics.Vector3 _c00, _c10, _c01, _c11;
+        readonly System.Numerics.Matrix4x4 _world;
+
+        public LayerQuad Quad { get; }
+        public float YAtLow { get; }
+        public float YAtHigh { get; }
+
+        LayerPlace(LayerQuad quad, System.Numerics.Matrix4x4 world, System.Numerics.Vector3[] v)
+        {
+            Quad = quad;
+            _world = world;
+            _c00 = v[quad.Corner(false, false)];
+            _c10 = v[quad.Corner(true, false)];
+            _c01 = v[quad.Corner(false, true)];
+            _c11 = v[quad.Corner(true, true)];
+            YAtLow = System.Numerics.Vector3.Transform(_c00, world).Y;
+            YAtHigh = System.Numerics.Vector3.Transform(_c01, world).Y;
+        }
+
+        public static bool Of(DrawItem item, out LayerPlace place)
+        {
+            place = default;
+            if (item.Renderer is not MeshRenderer mr || mr.DrawnMesh is not { } mesh || !LayerQuad.TryRead(mesh, mr.SharedMaterial, out var quad) || !quad.Upright) return false;
+            var world = mr.Transform.LocalToWorldMatrix;
+            if (world.M12 != 0f || world.M21 != 0f) return false;
+            place = new LayerPlace(quad, world, mesh.Vertices);
+            return true;
+        }
+
+        /// <summary>The world rectangle of a piece of this layer (the whole quad for a piece that is not a band).</summary>
+        public (float x0, float x1, float y0, float y1) Rect(DrawPiece p)
+        {
+            var q = Quad;
+            float u0 = p.Band ? p.U0 : q.ULow, u1 = p.Band ? p.U1 : q.UHigh, v0 = p.Band ? p.V0 : q.VLow, v1 = p.Band ? p.V1 : q.VHigh;
+            var a = System.Numerics.Vector3.Transform(LayerQuad.Between(_c00, _c10, _c01, _c11, q.AlongU(u0), q.AlongV(v0)), _world);
+            var b = System.Numerics.Vector3.Transform(LayerQuad.Between(_c00, _c10, _c01, _c11, q.AlongU(u1), q.AlongV(v1)), _world);
+            return (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y));
+        }
     }
 }

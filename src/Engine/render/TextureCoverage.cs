@@ -16,7 +16,7 @@ internal sealed class TextureCoverage
 
     // Narrower pictures (buttons, icons, fonts) are cheap to fill whole; their rows are enough.
     const int StripsFrom = 512;
-    const int MaxStrips = 64;
+    const int MaxStrips = 32;
     const int MinStripWidth = 32;
 
     int _version = -1;
