@@ -143,6 +143,17 @@ public partial class SaveSystem : Component
         if (sound != null) PlayerPrefs.SetFloat(SoundVolumeKey, sound.getSoundVolume());
     }
 
+    /// <summary>
+    /// Both volumes to the store at once, when a screen with the volume sliders closes (the options,
+    /// the pause menu): a run that is killed later must not lose what the player set.
+    /// </summary>
+    public void saveVolumes()
+    {
+        using var batch = PlayerPrefs.BeginBatch();
+        saveMusic();
+        saveSound();
+    }
+
     // ---- briefing ----
 
     public int getNumBriefingComplete() => m_numBriefingComplete;

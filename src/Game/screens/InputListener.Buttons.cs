@@ -13,6 +13,7 @@ public partial class InputListener
         var button = element.m_buttonComponent;
         var state = m_stateListener;
         var save = SaveSystem.getInstance();
+        if (closesPauseMenu(button.m_type)) save?.saveVolumes();
         switch (button.m_type)
         {
             case ButtonType.BOOM:
@@ -67,6 +68,11 @@ public partial class InputListener
     }
 
     public const string PauseOptionKey = "pause_option_enabled";
+
+    /// <summary>Play, restart and the locations close the pause menu, whose sliders may have changed the volumes.</summary>
+    bool closesPauseMenu(ButtonType type)
+        => type is ButtonType.PLAY or ButtonType.RESTART or ButtonType.SELECT_SEASON
+           && m_stateListener?.getState() == StateListener.State.PAUSE;
 
     /// <summary>The rewarded video's part of the skip; the ad layer builds it.</summary>
     partial void skipLevelPressed(GuiElement element);

@@ -269,7 +269,7 @@ public partial class MainMenuInputListener : Component
                 m_guiMenuOptions?.m_moveController?.start(false);
                 m_guiMenuPromotion?.m_moveController?.start(false);
                 slideMainElements(false);
-                if (fromOptions) saveVolumes();
+                if (fromOptions) SaveSystem.getInstance()?.saveVolumes();
                 return true;
             case State.CREDITS_INFO:
                 m_state = State.CREDITS_INFO_TO_MAIN_MENU;
@@ -279,14 +279,6 @@ public partial class MainMenuInputListener : Component
             default:
                 return false;
         }
-    }
-
-    /// <summary>The volumes the sliders set are kept as soon as the options close, not only when the game goes away.</summary>
-    static void saveVolumes()
-    {
-        var save = SaveSystem.getInstance();
-        save?.saveMusic();
-        save?.saveSound();
     }
 
     /// <summary>The name entry of a build without touch screens; no screen of this game opens it.</summary>

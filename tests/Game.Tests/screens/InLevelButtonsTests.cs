@@ -255,6 +255,37 @@ public class InLevelButtonsTests : LevelWorld
         knobsAtTheirVolumes("after the window changed");
     }
 
+    /// <summary>
+    /// Volumes set in the pause menu reach the store when the menu closes, whichever way: a run
+    /// killed afterwards (nothing else saves them before the game quits) keeps them.
+    /// </summary>
+    [Theory]
+    [InlineData("but_play_menu")]
+    [InlineData(InputListener.RestartMenuElement)]
+    [InlineData("but_locations")]
+    public void Volumes_set_in_the_pause_menu_are_stored_when_it_closes(string button)
+    {
+        Open();
+        StateListener.getInstance()!.pause();
+        Host.Step(30);
+        var knob = ScreenOf(SaveSystem.MusicSliderName);
+        Host.MouseMove(knob.X, knob.Y);
+        Host.MouseDown(knob.X, knob.Y);
+        Host.Step(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.MouseMove(knob.X - 40f * i, knob.Y);
+            Host.Step();
+        }
+        Host.MouseUp(knob.X - 400f, knob.Y);
+        Host.Step(2);
+        Assert.Equal(0f, SoundManager.getInstance()!.getMusicVolume());
+
+        Click(ScreenOf(button));
+        Assert.Equal(0f, PlayerPrefs.GetFloat(SaveSystem.MusicVolumeKey, -1f));
+        Assert.Equal(SoundManager.getInstance()!.getSoundVolume(), PlayerPrefs.GetFloat(SaveSystem.SoundVolumeKey, -1f));
+    }
+
     [Fact]
     public void The_pause_menu_s_hints_toggle_is_stored_as_shown_or_hidden()
     {
