@@ -33,6 +33,8 @@ public static class Program
             Console.Error.WriteLine($"error: {e.Message}");
             return 2;
         }
+        // A logout, a closed terminal or Ctrl+C saves and ends the game as its quit dialog does.
+        using var signals = new QuitSignals();
         try
         {
             return Run(options);

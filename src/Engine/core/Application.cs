@@ -26,7 +26,10 @@ public static class Application
     /// <summary>Desktop builds: Linux, Windows and macOS all count as desktop.</summary>
     public static bool IsMobilePlatform { get; set; }
 
-    public static bool IsQuitRequested { get; private set; }
+    // Volatile: a quit may be asked for from a signal handler's thread (see QuitSignals).
+    static volatile bool _quitRequested;
+
+    public static bool IsQuitRequested => _quitRequested;
 
     /// <summary>Frames a second the window host keeps to; 0 or less draws frames back to back.</summary>
     public static int TargetFrameRate { get; set; } = 60;
@@ -34,9 +37,9 @@ public static class Application
     /// <summary>Set by the host; receives validated http(s) addresses.</summary>
     public static Action<string>? UrlOpener { get; set; }
 
-    public static void Quit() => IsQuitRequested = true;
+    public static void Quit() => _quitRequested = true;
 
-    internal static void ResetQuit() => IsQuitRequested = false;
+    internal static void ResetQuit() => _quitRequested = false;
 
     /// <summary>Opens an http or https address in the system browser; anything else is refused.</summary>
     public static bool OpenURL(string url)
