@@ -27,17 +27,12 @@ public sealed class QuitSignals : IDisposable
         }
     }
 
-    /// <summary>How many quit signals arrived (for the tests).</summary>
-    public int Seen => Volatile.Read(ref _seen);
-
-    void OnSignal(PosixSignalContext context) => context.Cancel = Ask();
-
-    /// <summary>Asks the game to quit; true while the signal is to be held back (the first one only).</summary>
-    internal bool Ask()
+    // The first signal asks the game to quit and is held back; later ones take their usual course.
+    void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref _seen) > 1) return false;
+        if (Interlocked.Increment(ref _seen) > 1) return;
+        context.Cancel = true;
         Application.Quit();
-        return true;
     }
 
     public void Dispose()
