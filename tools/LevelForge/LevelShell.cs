@@ -27,6 +27,7 @@ public static class LevelShell
             foreach (var (gapLeft, gapRight) in level.Gaps.OrderBy(g => g.Left).Append((far, far)))
             {
                 parts.Add(Ground(n == 0 ? "ground" : $"ground_{n}", from, gapLeft, loc));
+                if (gapLeft < far) parts.Add(Cleft($"cleft_{n}", gapLeft, gapRight, loc));
                 from = gapRight;
                 n++;
             }
@@ -62,6 +63,23 @@ public static class LevelShell
     {
         ["name"] = "tutorial_spot",
         ["components"] = new JsonArray { new JsonObject { ["type"] = "BriefingSpot", ["m_position"] = SceneWriter.Vec(x, y, 0f) } },
+    };
+
+    /// <summary>
+    /// The inside of a cleft: the ground's own picture in deep shadow, behind the blocks
+    /// and in front of the scenery, so a cleft reads as a drop rather than as a hole onto the hills
+    /// behind. It has no collider: what falls in still leaves the level.
+    /// </summary>
+    static JsonObject Cleft(string name, float left, float right, string loc) => new()
+    {
+        ["name"] = name,
+        ["position"] = SceneWriter.Vec((left + right) / 2f, -10f, 2f),
+        ["scale"] = SceneWriter.Vec(right - left, 20f, 1f),
+        ["components"] = new JsonArray
+        {
+            new JsonObject { ["type"] = "MeshFilter", ["SharedMesh"] = "meshes/gui/quad" },
+            new JsonObject { ["type"] = "MeshRenderer", ["SharedMaterial"] = $"materials/backgrounds/{loc}_cleft" },
+        },
     };
 
     // A piece of the location's ground, as its ground template is made, between two clefts.
