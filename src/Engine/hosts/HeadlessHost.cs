@@ -72,6 +72,23 @@ public sealed class HeadlessHost
         Input.State.MouseButtons[button] = false;
     }
 
+    /// <summary>
+    /// Presses at (x, y) and holds for two frames, moves by (dx, dy) in <paramref name="moves"/> equal
+    /// steps a frame each, then releases at the end and runs two frames: a player's drag of a knob.
+    /// </summary>
+    public void Drag(float x, float y, float dx, float dy, int moves = 10)
+    {
+        MouseDown(x, y);
+        Step(2);
+        for (int i = 1; i <= moves; i++)
+        {
+            MouseMove(x + dx * i / moves, y + dy * i / moves);
+            Step();
+        }
+        MouseUp(x + dx, y + dy);
+        Step(2);
+    }
+
     /// <summary>Presses at (x, y), runs a frame, releases, runs a frame.</summary>
     public void Click(float x, float y, int button = 0)
     {

@@ -138,15 +138,7 @@ public class GalleryTests : GuiWorld
         var knob = _gui.m_elementList.Find(e => e.m_buttonComponent is { m_type: ButtonType.MUSIC_VOLUME })!;
         var p = Camera.Main!.WorldToScreenPoint(knob.Transform.Position);
         Host.MouseMove(p.X, p.Y);
-        Host.MouseDown(p.X, p.Y);
-        Host.Step(2);
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.MouseMove(p.X - 40 * i, p.Y);
-            Host.Step();
-        }
-        Host.MouseUp(p.X - 400, p.Y);
-        Host.Step(2);
+        Host.Drag(p.X, p.Y, -400f, 0f);
         Assert.Equal(0f, knob.m_buttonComponent!.m_sliderValue, 3);
         Assert.True(knob.Transform.GetChild(0).SceneObject.ActiveSelf);
     }

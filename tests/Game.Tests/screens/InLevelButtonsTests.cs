@@ -270,15 +270,7 @@ public class InLevelButtonsTests : LevelWorld
         Host.Step(30);
         var knob = ScreenOf(SaveSystem.MusicSliderName);
         Host.MouseMove(knob.X, knob.Y);
-        Host.MouseDown(knob.X, knob.Y);
-        Host.Step(2);
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.MouseMove(knob.X - 40f * i, knob.Y);
-            Host.Step();
-        }
-        Host.MouseUp(knob.X - 400f, knob.Y);
-        Host.Step(2);
+        Host.Drag(knob.X, knob.Y, -400f, 0f);
         Assert.Equal(0f, SoundManager.getInstance()!.getMusicVolume());
 
         Click(ScreenOf(button));

@@ -117,15 +117,7 @@ public class MainMenuTests : MenuWorld
         OpenPanel("options");
         var knob = Element("sbut_music");
         var start = ScreenPoint(knob);
-        Host.MouseDown(start.X, start.Y);
-        Host.Step(2);
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.MouseMove(start.X - 40f * i, start.Y);
-            Host.Step();
-        }
-        Host.MouseUp(start.X - 400f, start.Y);
-        Host.Step(2);
+        Host.Drag(start.X, start.Y, -400f, 0f);
         Assert.Equal(0f, SoundManager.getInstance()!.getMusicVolume());
         Assert.False(PlayerPrefs.HasKey(SaveSystem.MusicVolumeKey));
 
