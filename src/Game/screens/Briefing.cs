@@ -37,8 +37,8 @@ public class Briefing : Component
     public int getBriefingIndex() => m_numBriefingComplete;
 
     /// <summary>
-    /// While the game is paused the tutorial steps aside: texts are drawn above every window, so
-    /// its line would cross the pause menu's title, and the pointer has nothing to point at.
+    /// While the game is paused the tutorial steps aside: the pause menu is what the player reads
+    /// then, and the pointer has nothing there to point at.
     /// </summary>
     protected override void Update()
     {
