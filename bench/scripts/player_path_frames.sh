@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # A player's road in a real window under Xvfb, by mouse and keys alone (player_path.json): the
 # title screen, PLAY, the village, its fourth level (opened, and the briefings marked done, by
-# --set), three charges picked with 1/2 and placed by clicks, BOOM (Space), the finish window with
-# its star and new best, NEXT into the fifth level. Prints the median and the slowest frames the
+# --set), its two sticks of dynamite clicked at the stored solution's points, BOOM (Space), the
+# finish window and its right-hand button (NEXT into the fifth level when the level is completed;
+# a click is within a pixel of a stored point, not on it, so it may end failed instead). Prints the median and the slowest frames the
 # player sees (each frame's update, drawing and swap, without the wait), the frames of the two
 # scene changes left out (the screen is black there). Measurement only.
 #   bench/scripts/player_path_frames.sh [Release|Debug]
