@@ -83,6 +83,8 @@ public sealed class LevelFlowBenchmark : IBenchmark
         double black = 0, blackWorst = 0;
         int blackFrames = 0, finishAt = -1, frame = 0;
         double finishMs = 0, firstCollectionMs = -1;
+        // One list for every frame's notes, so that the harness itself does not feed the collections it reports.
+        var what = new List<string>();
         while (frame < 4000 && (finishAt < 0 || frame < finishAt + FramesAfterFinish))
         {
             var levels = LevelSystem.getInstance();
@@ -101,7 +103,7 @@ public sealed class LevelFlowBenchmark : IBenchmark
                 blackFrames++;
                 continue;
             }
-            var what = new List<string>();
+            what.Clear();
             var state = StateListener.getInstance();
             if (finishAt < 0 && state != null && before == StateListener.State.PLAY && state.getState() == StateListener.State.LEVEL_FINISH)
             {
@@ -116,7 +118,7 @@ public sealed class LevelFlowBenchmark : IBenchmark
             if (d0 + d1 + d2 > 0 && firstCollectionMs < 0) firstCollectionMs = ms;
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit;
             if (compiled > 0) what.Add(compiled.ToString(inv) + " methods compiled");
-            shown.Add(new Frame(ms, string.Join(", ", what)));
+            shown.Add(new Frame(ms, what.Count > 0 ? string.Join(", ", what) : ""));
         }
         var times = shown.Select(f => f.Ms).ToList();
         var sorted = times.ToArray();
