@@ -25,10 +25,14 @@ public class AchievementDataBase
         for (int i = 0; i < m_dataList.Count; i++) m_dataList[i].m_count = PlayerPrefs.GetInt(m_dataList[i].m_name, 0);
     }
 
-    public void saveData()
+    /// <summary>
+    /// Every counter to the store in one commit; the counter at <paramref name="storedAsZero"/>
+    /// (none by default) is written as 0 whatever it holds in this run.
+    /// </summary>
+    public void saveData(int storedAsZero = -1)
     {
         using var batch = PlayerPrefs.BeginBatch();
-        for (int i = 0; i < m_dataList.Count; i++) PlayerPrefs.SetInt(m_dataList[i].m_name, m_dataList[i].m_count);
+        for (int i = 0; i < m_dataList.Count; i++) PlayerPrefs.SetInt(m_dataList[i].m_name, i == storedAsZero ? 0 : m_dataList[i].m_count);
     }
 
     /// <summary>Every counter to 0, each written at once (the reset question does not wait for a save).</summary>

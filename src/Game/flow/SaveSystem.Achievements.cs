@@ -66,9 +66,7 @@ public partial class SaveSystem
     {
         using var batch = PlayerPrefs.BeginBatch();
         var data = AchievementData.getInstance();
-        var list = data.m_dataList;
-        for (int i = 0; i < list.Count; i++)
-            PlayerPrefs.SetInt(list[i].m_name, i == data.m_levelsInRowIndex ? 0 : list[i].m_count);
+        data.saveData(data.m_levelsInRowIndex);
         foreach (var (name, earned) in m_achievementSaves)
             PlayerPrefs.SetInt(AchievementPrefix + name, earned ? 1 : 0);
     }

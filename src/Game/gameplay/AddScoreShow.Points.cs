@@ -57,9 +57,7 @@ public partial class AddScoreShow
         var join = joinable(worldPosition, now);
         if (join != null)
         {
-            join.value += points;
-            join.time = now;
-            setText(join.element, pointsText(join.value));
+            addTo(join, points, now);
             return;
         }
         var spot = worldPosition;
@@ -67,9 +65,7 @@ public partial class AddScoreShow
         {
             if (line == MaxStack)
             {
-                blocker.value += points;
-                blocker.time = now;
-                setText(blocker.element, pointsText(blocker.value));
+                addTo(blocker, points, now);
                 return;
             }
             // Anchors, not boxes: a text's box sits off its anchor (the glyphs' middle), the same way for every pop-up.
@@ -86,6 +82,14 @@ public partial class AddScoreShow
         element.m_userBool = false;
         addElement(element, m_pointsStartSpeed);
         _points.Add(popup);
+    }
+
+    /// <summary>Points that join a pop-up on show: it shows the sum and counts as young again.</summary>
+    void addTo(PointsPopup popup, int points, float now)
+    {
+        popup.value += points;
+        popup.time = now;
+        setText(popup.element, pointsText(popup.value));
     }
 
     /// <summary>A young pop-up close by, or the youngest one when the screen already holds as many as it may.</summary>
