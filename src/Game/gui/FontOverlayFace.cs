@@ -54,32 +54,22 @@ public sealed class FontOverlayFace : OverlayFace
         glyphs.Clear();
         var font = _font;
         if (string.IsNullOrEmpty(text)) return 0f;
-        float sx = font.m_size.X, sy = font.m_size.Y, advance = font.m_kerning * sx;
-        int firstCell = font.getFrame(text[0]);
-        float pen = font.hasCell(firstCell) ? -sx * font.getMinIndent(firstCell).X : 0f;
+        float sx = font.m_size.X, sy = font.m_size.Y;
         float width = 0f;
-        for (int i = 0; i < text.Length; i++)
+        foreach (var (cell, x) in font.glyphs(text))
         {
-            int code = text[i];
-            if (!font.hasChar(code)) continue;
-            int cell = font.getFrame(code);
-            float k = font.getKerning(code);
-            if (font.hasCell(cell))
+            var min = font.getMinIndent(cell);
+            var max = font.getMaxIndent(cell);
+            var uv = font.getCoords(cell);
+            float left = x + sx * min.X, right = x + sx - sx * max.X;
+            glyphs.Add(new OverlayGlyph
             {
-                var min = font.getMinIndent(cell);
-                var max = font.getMaxIndent(cell);
-                var uv = font.getCoords(cell);
-                float left = pen + k + sx * min.X, right = pen + k + sx - sx * max.X;
-                glyphs.Add(new OverlayGlyph
-                {
-                    X0 = left / sy * CellsPerHeight, X1 = right / sy * CellsPerHeight,
-                    // The cell's lower quarter holds descenders: the text's foot is on its baseline.
-                    Y0 = (min.Y - 0.25f) * CellsPerHeight, Y1 = (1f - max.Y - 0.25f) * CellsPerHeight,
-                    U0 = uv[0].X, V1 = uv[0].Y, U1 = uv[5].X, V0 = uv[5].Y,
-                });
-                width = right / sy * CellsPerHeight;
-            }
-            pen += 2f * k + advance;
+                X0 = left / sy * CellsPerHeight, X1 = right / sy * CellsPerHeight,
+                // The cell's lower quarter holds descenders: the text's foot is on its baseline.
+                Y0 = (min.Y - 0.25f) * CellsPerHeight, Y1 = (1f - max.Y - 0.25f) * CellsPerHeight,
+                U0 = uv[0].X, V1 = uv[0].Y, U1 = uv[5].X, V0 = uv[5].Y,
+            });
+            width = right / sy * CellsPerHeight;
         }
         return width;
     }

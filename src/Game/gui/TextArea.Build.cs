@@ -25,19 +25,9 @@ public partial class TextArea
         }
         m_beginIndex = m_triangles.Count;
 
-        float sx = font.m_size.X, sy = font.m_size.Y, advance = font.m_kerning * sx;
-        int firstCell = font.getFrame(m_text[0]);
-        float pen = font.hasCell(firstCell) ? -sx * font.getMinIndent(firstCell).X : 0f;
         var size = font.m_size;
-        for (int i = 0; i < m_text.Length; i++)
-        {
-            int code = m_text[i];
-            if (!font.hasChar(code)) continue;
-            int cell = font.getFrame(code);
-            float k = font.getKerning(code);
-            if (font.hasCell(cell)) buildChar(new Vector2(pen + k, 0f), size, Vector2.Zero, cell, m_vertices, m_uv, m_triangles);
-            pen += 2f * k + advance;
-        }
+        foreach (var (cell, x) in font.glyphs(m_text))
+            buildChar(new Vector2(x, 0f), size, Vector2.Zero, cell, m_vertices, m_uv, m_triangles);
         m_endIndex = m_triangles.Count;
 
         align();
