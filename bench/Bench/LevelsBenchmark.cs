@@ -60,12 +60,7 @@ public sealed class LevelsBenchmark : IBenchmark
         Runtime.Reset();
         PlayerPrefs.UseInMemoryStore();
         _ = new HeadlessHost();
-        var sw = Stopwatch.StartNew();
-        SceneManager.LoadSceneNow(name);
-        double first = sw.Elapsed.TotalMilliseconds;
-        sw.Restart();
-        SceneManager.LoadSceneNow(name);
-        double again = sw.Elapsed.TotalMilliseconds;
+        var (first, again) = SceneLoadBench.LoadTwice(name);
         return (first, again, SceneObject.FindObjectsOfType<Block>().Length);
     }
 

@@ -20,14 +20,9 @@ public sealed class SceneLoadBench : IBenchmark
             var host = new HeadlessHost();
             try
             {
-                var sw = Stopwatch.StartNew();
-                SceneManager.LoadSceneNow(name);
-                var first = sw.Elapsed.TotalMilliseconds;
-                sw.Restart();
-                SceneManager.LoadSceneNow(name);
-                var again = sw.Elapsed.TotalMilliseconds;
+                var (first, again) = LoadTwice(name);
                 int objects = Runtime.Objects.Count(o => o.IsAlive);
-                sw.Restart();
+                var sw = Stopwatch.StartNew();
                 host.Step(60);
                 Console.WriteLine($"scene-load: {name,-22} first {first,7:F1} ms, again {again,6:F1} ms, {objects,5} objects, 60 frames {sw.Elapsed.TotalMilliseconds,7:F1} ms");
             }
@@ -37,5 +32,16 @@ public sealed class SceneLoadBench : IBenchmark
             }
         }
         Runtime.Reset();
+    }
+
+    /// <summary>Milliseconds to build a scene from its file, then again from the definitions the first load cached.</summary>
+    internal static (double First, double Again) LoadTwice(string name)
+    {
+        var sw = Stopwatch.StartNew();
+        SceneManager.LoadSceneNow(name);
+        double first = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        SceneManager.LoadSceneNow(name);
+        return (first, sw.Elapsed.TotalMilliseconds);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -98,6 +97,4 @@ public static class SceneWriter
     public static JsonArray Vec(float x, float y, float z) => new() { Round(x), Round(y), Round(z) };
 
     public static double Round(float v) => Math.Round((double)v, 3);
-
-    public static string Number(float v) => Round(v).ToString(CultureInfo.InvariantCulture);
 }

@@ -16,7 +16,6 @@ public sealed class LevelFile
     public float Left { get; init; }
     public float Right { get; init; }
     public float Top { get; init; }
-    public int Blocks { get; init; }
     /// <summary>Where the blocks stand, as boxes (centre and half sizes): charges are not tapped inside them.</summary>
     public required List<(float X, float Y, float HalfW, float HalfH)> Boxes { get; init; }
 
@@ -47,7 +46,6 @@ public sealed class LevelFile
         var bonus = new List<string>();
         var hints = new List<(float, float)>();
         float left = float.MaxValue, right = float.MinValue, top = 0f;
-        int blocks = 0;
         var boxes = new List<(float, float, float, float)>();
         void Walk(JsonNode? node)
         {
@@ -60,7 +58,6 @@ public sealed class LevelFile
                 left = MathF.Min(left, x - 1f);
                 right = MathF.Max(right, x + 1f);
                 top = MathF.Max(top, y + 1f);
-                blocks++;
                 var (w, h) = ShapeSize(template[(template.LastIndexOf('_') + 1)..]);
                 bool turned = o["rotation"] is JsonArray r && MathF.Abs((float)r[2]! % 180f) > 1f;
                 boxes.Add((x, y, (turned ? h : w) / 2f, (turned ? w : h) / 2f));
@@ -82,7 +79,7 @@ public sealed class LevelFile
                     foreach (var child in list) Walk(child);
         }
         Walk(root);
-        return new LevelFile { Name = name, Stock = stock, BonusKinds = bonus, Hints = hints, Left = left, Right = right, Top = top, Blocks = blocks, Boxes = boxes };
+        return new LevelFile { Name = name, Stock = stock, BonusKinds = bonus, Hints = hints, Left = left, Right = right, Top = top, Boxes = boxes };
     }
 
     static bool IsLevelElement(JsonObject o)

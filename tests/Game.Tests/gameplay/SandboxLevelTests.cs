@@ -1,38 +1,13 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
 namespace Crashvale.Game.Tests.Gameplay;
 
 /// <summary>The shipped sandbox level and the explosives' shipped templates, built from their files and played headless.</summary>
-public class SandboxLevelTests : TestWorld
+public class SandboxLevelTests : LevelWorld
 {
-    readonly string _savedDataPath = Application.DataPath;
-    readonly AppOptions _savedOptions = AppOptions.Current;
-
-    public SandboxLevelTests()
-    {
-        Application.DataPath = RepositoryData();
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        DemolitionCounters.reset();
-        AchievementData.forgetInstance();
-        GameRandom.seed(7);
-    }
-
-    public override void Dispose()
-    {
-        AppOptions.Current = _savedOptions;
-        Application.DataPath = _savedDataPath;
-        Resources.UnloadUnusedAssets();
-        SceneFiles.ClearCache();
-        AchievementData.forgetInstance();
-        base.Dispose();
-    }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
+    public SandboxLevelTests() => GameRandom.seed(7);
 
     [Fact]
     public void With_autoplay_the_sandbox_places_its_whole_stock_and_brings_the_structure_down()
