@@ -179,8 +179,7 @@ public partial class SaveSystem : Component
         // One commit for all of it: each write on its own would wait for the disk again.
         using var batch = PlayerPrefs.BeginBatch();
         saveAchievements();
-        saveMusic();
-        saveSound();
+        saveVolumes();
         saveBriefing();
     }
 }
