@@ -13,7 +13,8 @@ namespace Crashvale.Engine;
 /// </summary>
 internal static unsafe class DisplayCheck
 {
-    const string Instead = "run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
+    /// <summary>What to do when no window can be had, as every reason given ends.</summary>
+    internal const string Instead = "run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
 
     static IntPtr _x11;
     static IntPtr _connection;

@@ -25,7 +25,7 @@ internal static unsafe class NativeLogs
     internal static bool OpeningWindow { get; set; }
 
     /// <summary>What the player reads when the window could not be opened, after raylib's own lines that say why.</summary>
-    internal const string WindowFailed = "the window could not be opened (the raylib lines above say why); run with --headless, or under a virtual screen (xvfb-run -a dotnet run --project src/App)";
+    internal const string WindowFailed = "the window could not be opened (the raylib lines above say why); " + DisplayCheck.Instead;
 
     /// <summary>
     /// Whether a raylib message, while the window opens, says there will be no window or no GL

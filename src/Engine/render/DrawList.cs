@@ -3,9 +3,9 @@ namespace Crashvale.Engine;
 /// <summary>
 /// What a camera draws this frame, in order: render queue ascending, within a queue farther
 /// (larger z) first, then creation order (queues of <see cref="DrawOrder"/>'s depth-first family:
-/// farther first, then queue). There is no depth buffer: this order alone decides what
-/// covers what. Neighbours with the same texture go to the GPU in one batch. The list is reused
-/// from frame to frame and sorting allocates nothing.
+/// farther first, then queue). This order alone decides what covers what: the window's depth
+/// buffer only lets solid pieces go first (see <see cref="DrawPasses"/>), each at its item's place
+/// in the list. The list is reused from frame to frame and sorting allocates nothing.
 /// </summary>
 internal sealed class DrawList
 {
@@ -53,7 +53,7 @@ internal sealed class DrawList
         _items.Sort(Order);
     }
 
-    /// <summary>How many times the texture changes along the list: the batches the GPU gets.</summary>
+    /// <summary>How many times the texture changes along the list: the batches painting it in this order takes (the window, drawing solid pieces first, counts its own).</summary>
     public int CountBatches()
     {
         int batches = 0;

@@ -24,12 +24,14 @@ internal sealed partial class DrawPasses
             int solidEnd = s, blendedEnd = b;
             while (s >= 0 && _solid[s].Item == item) s--;
             while (b >= 0 && _blended[b].Item == item) b--;
+            // Only upright layer quads cover or are cut; anything else neither hides nor loses a row.
+            if ((s == solidEnd && b == blendedEnd) || !LayerPlace.Of(list[item], out var layer)) continue;
             // Its own cover is taken whole, before what the nearer layers hide of it is cut away.
-            float own = CoverOf(list[item], s + 1, solidEnd, view);
+            float own = CoverOf(layer, s + 1, solidEnd, view);
             if (cover > view.Bottom)
             {
-                trimmed |= Trim(list[item], _solid, s + 1, solidEnd, cover - view.Pixel);
-                trimmed |= Trim(list[item], _blended, b + 1, blendedEnd, cover - view.Pixel);
+                trimmed |= Trim(layer, _solid, s + 1, solidEnd, cover - view.Pixel);
+                trimmed |= Trim(layer, _blended, b + 1, blendedEnd, cover - view.Pixel);
             }
             cover = MathF.Max(cover, own);
         }
@@ -42,9 +44,9 @@ internal sealed partial class DrawPasses
     /// How high the solid pieces <paramref name="first"/>..<paramref name="last"/> of a layer cover
     /// the whole width of the view from its bottom edge up; negative infinity when they leave a gap.
     /// </summary>
-    float CoverOf(DrawItem item, int first, int last, ViewRect view)
+    float CoverOf(in LayerPlace layer, int first, int last, ViewRect view)
     {
-        if (first > last || !LayerPlace.Of(item, out var layer)) return float.NegativeInfinity;
+        if (first > last) return float.NegativeInfinity;
         _rects.Clear();
         for (int i = first; i <= last; i++) _rects.Add(layer.Rect(_solid[i]));
         _rects.Sort(ByLeft);
@@ -61,9 +63,9 @@ internal sealed partial class DrawPasses
     }
 
     /// <summary>Cuts away what of the pieces <paramref name="first"/>..<paramref name="last"/> of a layer lies below <paramref name="height"/>; whether any changed.</summary>
-    static bool Trim(DrawItem item, List<DrawPiece> pieces, int first, int last, float height)
+    static bool Trim(in LayerPlace layer, List<DrawPiece> pieces, int first, int last, float height)
     {
-        if (first > last || !LayerPlace.Of(item, out var layer)) return false;
+        if (first > last) return false;
         var quad = layer.Quad;
         // The texture height at that world height: up the picture is up the world, or down when turned over.
         float v = quad.VLow + (height - layer.YAtLow) / (layer.YAtHigh - layer.YAtLow) * (quad.VHigh - quad.VLow);

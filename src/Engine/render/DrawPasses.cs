@@ -65,7 +65,7 @@ internal sealed partial class DrawPasses
         if (cover.Strips == 1 || !upright || !float.IsFinite(from) || !float.IsFinite(to) || !(to > from) || (to - from) * cover.Strips > MaxColumns)
         {
             _open = default;
-            AddColumn(item, quad, cover.Rows, cover.Whole, solidTint, quad.ULow, quad.UHigh);
+            AddColumn(item, quad, texture.Height, cover.Whole, solidTint, quad.ULow, quad.UHigh);
             Flush(item, quad);
             return;
         }
@@ -84,7 +84,7 @@ internal sealed partial class DrawPasses
             bool last = !(right < end);
             if (last) right = to;
             float rightU = last ? (scale > 0f ? quad.UHigh : quad.ULow) : (right - offset) / scale;
-            AddColumn(item, quad, cover.Rows, cover.Strip(strip), solidTint, MathF.Min(leftU, rightU), MathF.Max(leftU, rightU));
+            AddColumn(item, quad, texture.Height, cover.Strip(strip), solidTint, MathF.Min(leftU, rightU), MathF.Max(leftU, rightU));
             if (last) break;
             leftU = rightU;
             if (++strip == cover.Strips)

@@ -28,8 +28,6 @@ internal sealed class TextureCoverage
     /// <summary>The rows of the whole picture.</summary>
     public PictureRows Whole { get; private set; }
 
-    public int Rows { get; private set; }
-
     /// <summary>Columns of the picture in each strip (the last may be narrower).</summary>
     public int StripWidth { get; private set; }
 
@@ -80,7 +78,6 @@ internal sealed class TextureCoverage
         _strips = new PictureRows[strips];
         for (int s = 0; s < strips; s++) _strips[s] = scans[s].Result();
         Whole = whole.Result();
-        Rows = t.Height;
         StripWidth = stripWidth;
         Opaque = Whole.SolidLow == 0 && Whole.SolidHigh == t.Height - 1;
         // Last: the figures above count as measured only once they are all written.
