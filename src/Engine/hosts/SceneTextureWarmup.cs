@@ -35,7 +35,7 @@ internal sealed class SceneTextureWarmup
             Gather();
         }
         long sent = 0;
-        while (_next < _waiting.Count && (sent == 0 || sent < BytesPerFrame))
+        while (_next < _waiting.Count && sent < BytesPerFrame)
         {
             var t = _waiting[_next++];
             // Drawn already, or uploaded since: nothing to do, and nothing counted against this frame.
