@@ -51,10 +51,7 @@ internal sealed class OverlayDrawer
     {
         face.Layout(c.Text!, _glyphs);
         var (r, g, b, a) = c.Color.ToBytes();
-        uint texture = GpuTextures.Id(face.Atlas);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture);
+        SceneDrawer.BeginDraw(DrawMode.Quads, GpuTextures.Id(face.Atlas));
         float x = c.Area.x, y = c.Area.y, s = c.Size;
         for (int i = 0; i < _glyphs.Count; i++)
         {

@@ -265,7 +265,7 @@ internal sealed class SceneDrawer
     /// a stale mode; setting the texture on both sides of Begin leaves a draw with both right.
     /// Neighbours with the same mode and texture still share one draw call.
     /// </summary>
-    static void BeginDraw(DrawMode mode, uint texture)
+    internal static void BeginDraw(DrawMode mode, uint texture)
     {
         Rlgl.SetTexture(texture);
         Rlgl.Begin(mode);

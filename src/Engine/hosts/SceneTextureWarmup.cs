@@ -21,9 +21,6 @@ internal sealed class SceneTextureWarmup
     int _next;
     int _loadsSeen = -1;
 
-    /// <summary>Textures gathered at the last load (for the diagnostics and tests).</summary>
-    public int LastCount { get; private set; }
-
     /// <summary>Whether every texture of the last load is on the GPU (or was, when it was drawn).</summary>
     public bool Done => _waiting.Count == 0;
 
@@ -35,7 +32,7 @@ internal sealed class SceneTextureWarmup
             Gather();
         }
         long sent = 0;
-        while (_next < _waiting.Count && (sent == 0 || sent < BytesPerFrame))
+        while (_next < _waiting.Count && sent < BytesPerFrame)
         {
             var t = _waiting[_next++];
             // Drawn already, or uploaded since: nothing to do, and nothing counted against this frame.
@@ -57,6 +54,5 @@ internal sealed class SceneTextureWarmup
         _waiting.AddRange(_gathered);
         _gathered.Clear();
         _next = 0;
-        LastCount = _waiting.Count;
     }
 }
