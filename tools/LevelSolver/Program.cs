@@ -17,12 +17,22 @@ usage: dotnet run --project tools/LevelSolver -- LEVEL... [options]
                      with its later turns, such as a bonus box's charge, at their frames) and
                      write it back with the run's stars and line (after a change that alters outcomes)
   --dry-run          search and print, write no file
+  --jitter           no search: replay each level's stored solution with every point moved at
+                     random within each radius and every tap and BOOM up to --frame-jitter frames,
+                     --trials runs per radius and edition (a seed each, the same every time), and
+                     print the share of runs won and won with three stars; writes nothing
+  --radii R,R        radii in world units for --jitter (default 0.05,0.15)
+  --trials N         runs per radius and edition for --jitter (default 24)
+  --frame-jitter N   frames a tap or BOOM may come early or late for --jitter (default 3)
+  --verbose          with --jitter: print every run's line (its points, frames and result)
 """;
 
 var levels = new List<string>();
 var editions = new List<string> { "free", "full" };
 int jobs = Math.Max(1, Environment.ProcessorCount / 2), randomAttempts = 48, generations = 8, frames = 1200, seed = 1;
-bool dry = false, refresh = false;
+bool dry = false, refresh = false, jitter = false, verbose = false;
+var radii = new List<float> { 0.05f, 0.15f };
+int trials = 24, frameJitter = 3;
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -44,6 +54,16 @@ try
             case "--seed": seed = NextInt(); break;
             case "--dry-run": dry = true; break;
             case "--refresh": refresh = true; break;
+            case "--jitter": jitter = true; break;
+            case "--verbose": verbose = true; break;
+            case "--trials": trials = NextInt(); break;
+            case "--frame-jitter": frameJitter = int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var fj) ? fj : throw new FormatException("--frame-jitter needs a whole number");
+                break;
+            case "--radii":
+                radii = new List<float>();
+                foreach (var r in Next().Split(','))
+                    radii.Add(float.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v) ? v : throw new FormatException("--radii is a list of distances, such as 0.05,0.15"));
+                break;
             case "--help": Console.WriteLine(Usage); return 0;
             default:
                 if (a.StartsWith('-')) throw new FormatException($"unknown option {a}");
@@ -89,6 +109,7 @@ bar.SetBudget(files.Count * search.Budget);
 var rows = new List<string>();
 int failed = 0;
 var clock = Stopwatch.StartNew();
+if (jitter) return Forgive();
 try
 {
     foreach (var level in files)
@@ -143,3 +164,48 @@ finally
 foreach (var r in rows) Console.WriteLine(r);
 Console.WriteLine($"{files.Count - failed}/{files.Count} levels won in {clock.Elapsed.TotalSeconds:0} s{(dry ? " (dry run: nothing written)" : "")}");
 return failed == 0 ? 0 : 1;
+
+// The --jitter measure: each stored solution replayed with a player's imprecision laid over it.
+int Forgive()
+{
+    var settings = new JitterSettings(radii, trials, frameJitter);
+    object gate = new();
+    var measure = new Forgiveness(runner, jobs, settings, bar.Advance, verbose ? line => { lock (gate) Console.WriteLine(line); } : null);
+    bar.SetBudget(files.Sum(f => search.EditionsOf(f.Name).Count() * measure.RunsPerEdition));
+    var table = new List<string>();
+    try
+    {
+        foreach (var level in files)
+        {
+            bar.StartLevel(level.Name);
+            var stored = StoredSolution.Read(dataDir, level.Name);
+            if (stored == null)
+            {
+                rows.Add($"{level.Name,-18} no stored solution to jitter");
+                failed++;
+                continue;
+            }
+            // a later turn (a bonus box's charge) needs the frames to be placed and to go off
+            int levelFrames = stored.FirstTurn < stored.Placements.Length ? Math.Max(frames, Attempt.LaterTurnFrame + 600) : frames;
+            var editionsOfLevel = search.EditionsOf(level.Name).ToList();
+            var tallies = measure.Measure(level.Name, stored.Seed, stored.Placements, editionsOfLevel, levelFrames);
+            foreach (var t in tallies) rows.Add(Forgiveness.Row(level.Name, t));
+            foreach (var e in editionsOfLevel)
+                table.Add($"| {level.Name} | {e} | " + string.Join(" | ", tallies.Where(t => t.Edition == e).Select(t =>
+                    string.Create(CultureInfo.InvariantCulture, $"{100 * t.CompletedShare:0} | {100 * t.ThreeStarShare:0} | {t.MedianDestroyed}"))) + " |");
+            bar.FinishLevel(0);
+        }
+    }
+    finally
+    {
+        bar.Close();
+        if (Directory.Exists(work)) Directory.Delete(work, true);
+    }
+    foreach (var r in rows) Console.WriteLine(r);
+    Console.WriteLine();
+    Console.WriteLine("| level | edition | " + string.Join(" | ", radii.Select(r => string.Create(CultureInfo.InvariantCulture, $"won % r={r:0.00} | 3* % r={r:0.00} | median destroyed r={r:0.00}"))) + " |");
+    Console.WriteLine("|---|---|" + string.Concat(radii.Select(_ => "---|---|---|")));
+    foreach (var t in table) Console.WriteLine(t);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files.Count - failed}/{files.Count} levels measured in {clock.Elapsed.TotalSeconds:0} s ({trials} runs per radius and edition, timing +-{frameJitter} frames)"));
+    return failed == 0 ? 0 : 1;
+}

@@ -218,7 +218,7 @@ public sealed class Search
 
     static float Gaussian(Random r) => (float)(Math.Sqrt(-2.0 * Math.Log(1.0 - r.NextDouble())) * Math.Cos(2.0 * Math.PI * r.NextDouble()));
 
-    static int StableHash(string s)
+    public static int StableHash(string s)
     {
         int h = 17;
         foreach (char c in s) h = h * 31 + c;
