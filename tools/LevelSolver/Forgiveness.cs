@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Crashvale.LevelSolver;
 
 /// <summary>Radii (world units) a forgiveness measure jitters the points by, runs per radius, and the frames taps and presses may move.</summary>
-public sealed record JitterSettings(IReadOnlyList<float> Radii, int Trials, int FrameJitter);
+/// <remarks>The salt picks another set of jitters: a search judges its candidates on one set and is measured afterwards on another.</remarks>
+public sealed record JitterSettings(IReadOnlyList<float> Radii, int Trials, int FrameJitter, string Salt = "");
 
 /// <summary>How one level's attempt fared in one edition at one radius: runs, wins, three-star wins and the shares destroyed.</summary>
 public sealed record Tally(string Edition, float Radius, int Runs, int Completed, int ThreeStars, int[] Destroyed)
@@ -12,6 +13,7 @@ public sealed record Tally(string Edition, float Radius, int Runs, int Completed
     public double ThreeStarShare => Runs == 0 ? 0 : (double)ThreeStars / Runs;
     public int MedianDestroyed => Destroyed.Length == 0 ? 0 : Destroyed.Order().ElementAt(Destroyed.Length / 2);
     public int LeastDestroyed => Destroyed.Length == 0 ? 0 : Destroyed.Min();
+    public double MeanDestroyed => Destroyed.Length == 0 ? 0 : Destroyed.Average();
 }
 
 /// <summary>
@@ -52,7 +54,7 @@ public sealed class Forgiveness
             var (edition, r, trial) = cases[i];
             float radius = _settings.Radii[r];
             // the same jitter in every edition, so that what differs between them is the level alone
-            var random = new Random(Search.StableHash(string.Create(CultureInfo.InvariantCulture, $"{level}/{radius:0.000}/{trial}")));
+            var random = new Random(Search.StableHash(string.Create(CultureInfo.InvariantCulture, $"{_settings.Salt}{level}/{radius:0.000}/{trial}")));
             var (moved, schedule) = Jitter.Apply(placements, radius, _settings.FrameJitter, random);
             outcomes[i] = _runner.Run(level, edition, seed, Attempt.Json(level, edition, seed, moved, schedule, null, Jitter.Decimals), frames);
             _log?.Invoke(string.Create(CultureInfo.InvariantCulture,

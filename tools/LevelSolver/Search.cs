@@ -12,7 +12,7 @@ public sealed record SearchResult(IReadOnlyList<Placement> Best, Outcome Outcome
 /// player would win), then generations of small moves around the best few attempts, each
 /// generation run in parallel, the moves shrinking as the search settles.
 /// </summary>
-public sealed class Search
+public sealed partial class Search
 {
     readonly GameRunner _runner;
     readonly SearchSettings _settings;
