@@ -42,6 +42,9 @@ public sealed partial class Search
             var next = Judge(level.Name, children, laterFrames, measure);
             winner = Winner(next.Append(winner).OfType<Scored>(), stars);
             pool = elite.Concat(next).ToList();
+            var lead = Best(pool).FirstOrDefault();
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"\n{level.Name} generation {g + 1}: breeding from won {lead?.Won}/{lead?.Runs} mean {lead?.MeanDestroyed:0}%, winner {(winner == null ? "none" : $"won {winner.Won}/{winner.Runs} mean {winner.MeanDestroyed:0}%")}"));
             sigma = MathF.Max(0.1f, sigma * 0.7f);
         }
         return new ForgivingResult(winner, start);
