@@ -107,7 +107,7 @@ public sealed class AppOptions
             }
             switch (arg)
             {
-                case "--scene": o.Scene = SceneName(Value()); o.SceneGiven = true; break;
+                case "--scene": o.Scene = SceneName(Value(), "--scene"); o.SceneGiven = true; break;
                 case "--edition": o.Edition = OneOf<EditionKind>(arg, Value(), "free", "full"); break;
                 case "--store": o.Store = OneOf<StoreKind>(arg, Value(), "googleplay", "amazon", "galaxy", "appstore"); break;
                 case "--data-dir":
@@ -204,18 +204,18 @@ public sealed class AppOptions
     {
         if (SceneGiven && Scene != level)
             throw new FormatException($"the attempt is for the level '{level}', not for the scene '{Scene}'");
-        Scene = SceneName(level);
+        Scene = SceneName(level, "the attempt's level");
         Edition ??= edition;
         Seed ??= seed;
     }
 
     // Scene names become file names under data/scenes: keep them to plain names.
-    static string SceneName(string name)
+    static string SceneName(string name, string what)
     {
-        if (name.Length == 0) throw new FormatException("--scene needs a name");
+        if (name.Length == 0) throw new FormatException($"{what} needs a name");
         foreach (char c in name)
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
-                throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
+                throw new FormatException($"{what} '{name}' is not a scene name (letters, digits, '_' and '-' only)");
         return name;
     }
 

@@ -87,15 +87,7 @@ public sealed class InputScript
     /// <summary>Reads a timeline file; a fault is a <see cref="FormatException"/> naming the file and what is wrong.</summary>
     public static InputScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new FormatException($"{path}: cannot be read ({e.Message})");
-        }
+        string text = PathChecks.ReadTextFile(path);
         return Parse(text, path);
     }
 

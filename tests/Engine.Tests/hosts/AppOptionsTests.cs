@@ -144,5 +144,21 @@ public class AppOptionsTests
         }
     }
 
+    public static TheoryData<string, string, string> AttemptLevels => new()
+    {
+        // the command line, the attempt's level, what is wrong
+        { "", "../scenes/main_menu", "the attempt's level '../scenes/main_menu' is not a scene name" },
+        { "", "", "the attempt's level needs a name" },
+        { "--scene drop_test", "sandbox_level", "the attempt is for the level 'sandbox_level', not for the scene 'drop_test'" },
+    };
+
+    [Theory, MemberData(nameof(AttemptLevels))]
+    public void AnAttemptsLevelIsCheckedAsItsOwnAndNotAsTheCommandLines(string line, string level, string message)
+    {
+        var o = AppOptions.Parse(Split(line));
+        var e = Assert.Throws<FormatException>(() => o.ApplyAttempt(level, AppOptions.EditionKind.Full, 1));
+        Assert.StartsWith(message, e.Message);
+    }
+
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
