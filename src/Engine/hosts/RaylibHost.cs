@@ -33,6 +33,7 @@ public sealed class RaylibHost
         var why = DisplayCheck.WhyNoWindow();
         if (why != null) throw new WindowUnavailableException(why);
         NativeLogs.Install();
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         try

@@ -30,6 +30,12 @@ public static class ScenePrefetch
     /// </summary>
     public static readonly List<Action> Alongside = new();
 
+    /// <summary>Adds a first-use cost to <see cref="Alongside"/>, once however often its module starts.</summary>
+    public static void AddAlongside(Action work)
+    {
+        if (!Alongside.Contains(work)) Alongside.Add(work);
+    }
+
     internal static void RunAlongside()
     {
         foreach (var work in Alongside)
