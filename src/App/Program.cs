@@ -76,8 +76,9 @@ public static class Program
             if (options.Screenshot != null) Console.Error.WriteLine("note: --screenshot needs a window; ignored with --headless");
             if (options.FrameTimes != null) Console.Error.WriteLine("note: --frame-times measures window frames; ignored with --headless");
             var host = new HeadlessHost();
-            // The scene's pictures are decoded on several threads before it is built.
-            ScenePrefetch.Start(options.Scene).Wait();
+            // The scene's files and pictures are read on several threads before it is built; nothing
+            // is drawn, so the pictures stay packed until something reads their pixels.
+            ScenePrefetch.Start(options.Scene, unpack: false).Wait();
             if (!OpenFirstScene(options.Scene)) return 1;
             try
             {
@@ -100,7 +101,7 @@ public static class Program
         // nothing else touches the world: the window's start is raylib's alone, and the size of the
         // window reaches the game with the first frame, as a resize would (the build sees the
         // default 1280x720 the headless host has).
-        var prefetch = ScenePrefetch.Start(options.Scene);
+        var prefetch = ScenePrefetch.Start(options.Scene, unpack: true);
         var firstScene = Task.Run(() =>
         {
             prefetch.Wait();
