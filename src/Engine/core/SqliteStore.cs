@@ -176,7 +176,8 @@ public abstract class SqliteStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _lastProblem = $"cannot create the folder {_folder}: {e.Message}";
+            var why = PathChecks.FileInTheWay(_folder!) is { } blocker ? $"{blocker} is a file, not a folder" : e.Message.TrimEnd('.');
+            _lastProblem = $"cannot create the folder {_folder}: {why}";
             if (atStart) Log.Write($"{_logName}: {_lastProblem}; changes are kept in memory and saved once the folder can be made");
             return false;
         }

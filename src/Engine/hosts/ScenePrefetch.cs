@@ -1,20 +1,25 @@
 namespace Crashvale.Engine;
 
 /// <summary>
-/// Reads the first scene's files and decodes and measures the pictures it names, on worker threads, before the
-/// scene is built: in the window while it opens (which keeps the main thread busy a good while),
-/// headless at least spread over the processors. Building waits for it, so the building and the
-/// reading never share the asset caches at the same time; the readers share them with each other
-/// only through <see cref="Resources"/>, which hands every thread the same copy. The scene's load
-/// check is not run ahead here: the build that waits for this runs it next anyway, and a copy of it
-/// run alongside the pictures was the last thing the build waited for.
+/// Reads the first scene's files and the pictures it names, on worker threads, before the scene is
+/// built: in the window while it opens (which keeps the main thread busy a good while), headless
+/// at least beside the other first-use costs. The window also unpacks and measures the pictures
+/// for drawing; a run without a window leaves them packed (few are ever read there). Building
+/// waits for it, so the building and the reading never share the asset caches at the same time;
+/// the readers share them with each other only through <see cref="Resources"/>, which hands every
+/// thread the same copy. The scene's load check is not run ahead here: the build that waits for
+/// this runs it next anyway, and a copy of it run alongside the pictures was the last thing the
+/// build waited for.
 /// </summary>
 public static class ScenePrefetch
 {
-    /// <summary>Starts the reading; the task gives the pictures read (textures, and those the materials show), largest first.</summary>
-    public static Task<IReadOnlyList<Texture2D>> Start(string scene)
+    /// <summary>
+    /// Starts the reading; the task gives the pictures read (textures, and those the materials show),
+    /// largest first, with their pixels unpacked when <paramref name="unpack"/> is set (for drawing).
+    /// </summary>
+    public static Task<IReadOnlyList<Texture2D>> Start(string scene, bool unpack)
     {
-        var pictures = Task.Run(() => Read(scene));
+        var pictures = Task.Run(() => Read(scene, unpack));
         return Task.WhenAll(pictures, Task.Run(OpenSettings), Task.Run(RunAlongside)).ContinueWith(_ => pictures.Result, TaskScheduler.Default);
     }
 
@@ -24,6 +29,12 @@ public static class ScenePrefetch
     /// throws is dropped: the real use on the main thread reports it.
     /// </summary>
     public static readonly List<Action> Alongside = new();
+
+    /// <summary>Adds a first-use cost to <see cref="Alongside"/>, once however often its module starts.</summary>
+    public static void AddAlongside(Action work)
+    {
+        if (!Alongside.Contains(work)) Alongside.Add(work);
+    }
 
     internal static void RunAlongside()
     {
@@ -43,7 +54,7 @@ public static class ScenePrefetch
     // question (full screen or not) then finds them open.
     static void OpenSettings() => PlayerPrefs.HasKey(FullscreenSetting.Key);
 
-    static IReadOnlyList<Texture2D> Read(string scene)
+    static IReadOnlyList<Texture2D> Read(string scene, bool unpack)
     {
         try
         {
@@ -53,13 +64,12 @@ public static class ScenePrefetch
             {
                 if ((a.AssetType == typeof(Texture2D) || a.AssetType == typeof(Material)) && seen.Add((a.AssetType, a.Path))) pictures.Add(a);
             });
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
             // One picture at a time to each thread, the largest first: a few large ones take most of
             // the time, and one started last would keep the build waiting on it alone.
             var bySize = pictures.Select(a => (asset: a, texels: Texels(a))).OrderByDescending(p => p.texels).Select(p => p.asset).ToList();
             var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
             var read = new Texture2D?[bySize.Count];
-            Parallel.ForEach(queue, options, (a, _, i) => read[i] = Load(a));
+            Parallel.ForEach(queue, SceneTextures.Workers, (a, _, i) => read[i] = Load(a, unpack));
             return read.OfType<Texture2D>().Distinct().ToList();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -100,14 +110,15 @@ public static class ScenePrefetch
         }
     }
 
-    static Texture2D? Load(AssetValue a)
+    static Texture2D? Load(AssetValue a, bool unpack)
     {
         try
         {
             var asset = Resources.Load(a.AssetType, a.Path);
-            // What the drawer learns of a picture on its first frame (which rows are clear, which solid).
+            // What the drawer learns of a picture on its first frame (which rows are clear, which
+            // solid), which unpacks it too.
             var picture = asset as Texture2D ?? (asset as Material)?.MainTexture;
-            if (picture != null) TextureCoverage.Of(picture);
+            if (picture != null && unpack) TextureCoverage.Of(picture);
             return picture;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)

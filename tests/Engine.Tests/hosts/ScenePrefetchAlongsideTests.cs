@@ -55,8 +55,10 @@ public class ScenePrefetchSizeTests : IDisposable
         { "a texture that is not there", typeof(Texture2D), "textures/nowhere", 0 },
     };
 
-    [Fact]
-    public void TheReadingGivesTheScenesPicturesOnceEachLargestFirst()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheReadingGivesTheScenesPicturesOnceEachLargestFirstUnpackedOnlyForDrawing(bool unpack)
     {
         Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/small.png", ""), 2, 2, (_, _) => (9, 9, 9, 255));
         Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/large.png", ""), 40, 40, (_, _) => (9, 9, 9, 255));
@@ -68,9 +70,11 @@ public class ScenePrefetchSizeTests : IDisposable
               { "name": "d", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/wide" } ] }
             ] }
             """);
-        var pictures = ScenePrefetch.Start("shown").Result;
+        var pictures = ScenePrefetch.Start("shown", unpack).Result;
         // The wall's picture is the wide one: it comes once.
         Assert.Equal(new[] { "large", "wide", "small" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+        // A run without a window reads few pixels: it leaves the pictures packed.
+        Assert.All(pictures, t => Assert.Equal(unpack, t.HasPixels));
     }
 
     [Theory]

@@ -245,7 +245,7 @@ public class GameServicesTests : FlowWorld
     public void TheServiceScreenNamesEachAchievementAsTheBoardInTheLevelDoes()
     {
         var language = new SceneObject("LanguageManager").AddComponent<LanguageManager>();
-        language.read(File.ReadAllText(Path.Combine(RepositoryData(), LanguageManager.TablePath + ".xml")));
+        language.read(File.ReadAllText(Path.Combine(ShippedData.Folder, LanguageManager.TablePath + ".xml")));
         language.setLanguage("english");
         var boardNames = GameServiceAchievements.All.Select(e => language.getValue(ScoreSystem.AchievementNameTagPrefix + e.Name));
         var serviceNames = GameServiceAchievements.All.Select(e => e.Title.Split(" - ")[0]);
