@@ -4,7 +4,8 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// A small line at the bottom of the screen that tells the player when progress cannot be saved
-/// right now, and when it is saved again; and, at the start, when the saved progress was damaged. It shows for a few seconds of real time (it must be read
+/// right now, and when it is saved again; at the start, when the saved progress was damaged; and
+/// when a damaged file of the game keeps a screen from opening. It shows for a few seconds of real time (it must be read
 /// in a paused level too), over everything else.
 /// </summary>
 public static class SaveNotice
