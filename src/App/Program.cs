@@ -23,7 +23,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        // The files of --input and --placements are read and checked before anything is played.
+        // The files of --input and --placements are read and checked before anything is played, and
+        // the files the run is to write are checked to be writable.
         try
         {
             ReadPlayFiles(options);
@@ -50,6 +51,7 @@ public static class Program
     {
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        else if (Application.DefaultFolderNote() is { } note) Log.Write("note: " + note);
         Input.TouchEmulation = options.Touch;
         ApplySettings(options);
         // No frame rate: the window host then draws frames back to back.
@@ -86,7 +88,7 @@ public static class Program
                 else if (options.Placements != null)
                     // An attempt played without a frame count runs until its level has finished.
                     host.StepUntil(Crashvale.Game.AttemptTracker.levelFinished, AttemptFrameLimit);
-                else host.Step(Input.Script != null ? Input.Script.LastFrame + 2 : 1);
+                else host.Step(Input.Script != null ? Input.Script.FramesToRun : 1);
             }
             catch (SceneLoadException e)
             {
@@ -152,6 +154,7 @@ public static class Program
 
     static void ReadPlayFiles(AppOptions options)
     {
+        options.CheckOutputFiles();
         if (options.InputFile != null) Input.Script = InputScript.Load(options.InputFile);
         if (options.Placements != null)
         {

@@ -124,6 +124,23 @@ internal sealed class PrefsStore : SqliteStore
         return SqliteFile.Ok;
     }
 
+    protected override int Salvage(SqliteFile damaged)
+    {
+        if (_pendingClearAll) return 0;
+        var rows = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        // The read stops at the first damaged page; the rows before it are in hand.
+        PrefsTable.ReadAll(damaged, rows, new List<string>());
+        int kept = 0;
+        foreach (var (key, value) in rows)
+        {
+            if (_pending.ContainsKey(key)) continue;
+            _cache[key] = value;
+            _pending[key] = value;
+            kept++;
+        }
+        return kept;
+    }
+
     protected override int CreateTables(SqliteFile db) => PrefsTable.Create(db);
 
     protected override int WritePending(SqliteFile db)
