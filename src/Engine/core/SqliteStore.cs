@@ -70,6 +70,9 @@ public abstract class SqliteStore : IDisposable
     /// <summary>The file was moved aside: forget what was read of it.</summary>
     protected abstract void StartedAfresh();
 
+    /// <summary>The file was not a readable store and was moved aside; <paramref name="kept"/> records of it could still be read.</summary>
+    protected virtual void MovedAside(int kept) { }
+
     /// <summary>Saving has just stopped working (<paramref name="failing"/>) or works again.</summary>
     protected virtual void SavingChanged(bool failing) { }
 
@@ -252,6 +255,7 @@ public abstract class SqliteStore : IDisposable
             return false;
         }
         Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}); moved it to {aside} and started {(kept > 0 ? "afresh" : "with defaults")}{keptNote}");
+        MovedAside(kept);
         Loaded = true;
         if (Connect(OpenWaitMs, atStart: false))
         {

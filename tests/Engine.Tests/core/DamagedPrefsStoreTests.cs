@@ -269,6 +269,9 @@ public class DamagedPrefsStoreTests : TestWorld
         else Assert.False(PlayerPrefs.HasKey("village_level_01"), kind);
         Assert.Contains(Log.Lines, l => l.Contains("is not a readable preference store")
             && l.Contains(kept ? "started afresh, keeping the 2 records that could still be read" : "started with defaults"));
+        // The player is told on screen, not only in the log.
+        Host.Step();
+        Assert.Contains(Overlay.Commands, c => c.Text == (kept ? SaveNotice.PartlyKept : SaveNotice.StartedAfresh));
         // The damaged file is kept as it was (and alone: reading it left no journal beside it), for whoever wants to look into it.
         var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
