@@ -122,6 +122,8 @@ public class StartupFailureTests : HeadlessWorld
         { "an unknown option", ["--fly"], 2, "unknown option '--fly'" },
         { "a bad value", ["--frames", "none"], 2, "--frames needs a whole number" },
         { "a scene that does not exist", ["--headless", "--scene", "castle_level_01"], 1, "there is no scene 'castle_level_01'" },
+        // The attempt would be lost at the end of the run: refused before anything is played.
+        { "an attempt to write into a folder", ["--headless", "--scene", "village_level_01", "--autoplay", "--record", Path.GetTempPath()], 2, "is a folder, not a file" },
     };
 
     [Theory]

@@ -1,0 +1,49 @@
+using Xunit;
+
+namespace Crashvale.Engine.Tests.Core;
+
+/// <summary>A file named on the command line that cannot be had is refused with what is wrong, not with a crash.</summary>
+public sealed class PathChecksTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("crashvale-paths-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        // the file (made by the case), what the message says
+        { "none.json", "cannot be read (there is no such file)" },
+        { "folder", "cannot be read (it is a folder, not a file)" },
+        // A film or a disk image given by mistake is not read into memory whole.
+        { "huge.json", "cannot be read (over 64 MB, too large to be a file of this kind)" },
+    };
+
+    [Theory, MemberData(nameof(Unreadable))]
+    public void AFileThatCannotBeHadIsRefusedNamingItAndWhy(string name, string message)
+    {
+        var path = Path.Combine(_dir, name);
+        if (name == "folder") Directory.CreateDirectory(path);
+        if (name == "huge.json")
+            using (var f = File.Create(path)) f.SetLength(PathChecks.MaxTextFileBytes + 1);
+        var e = Assert.Throws<FormatException>(() => PathChecks.ReadTextFile(path));
+        Assert.Equal($"{path}: {message}", e.Message);
+    }
+
+    [Fact]
+    public void AFileOfTheUsualKindIsReadWhole()
+    {
+        var path = Path.Combine(_dir, "moves.json");
+        File.WriteAllText(path, "{ \"events\": [] }");
+        Assert.Equal("{ \"events\": [] }", PathChecks.ReadTextFile(path));
+    }
+
+    [Fact]
+    public void AFileInTheWayOfAFolderIsTheNearestOneThatIsThere()
+    {
+        var file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        Assert.Equal(file, PathChecks.FileInTheWay(Path.Combine(file, "a", "b")));
+        Assert.Equal(file, PathChecks.FileInTheWay(file));
+        Assert.Null(PathChecks.FileInTheWay(Path.Combine(_dir, "free", "a")));
+    }
+}
