@@ -146,7 +146,8 @@ public static class Program
     {
         if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-        return 0;
+        // The attempt asked for is lost (the log says why): not a run that did what it was asked.
+        return Crashvale.Game.AttemptTracker.m_writeProblem != null ? 1 : 0;
     }
 
     /// <summary>Two minutes of play: longer than any level takes to settle and finish.</summary>
@@ -172,6 +173,7 @@ public static class Program
             Crashvale.Game.AttemptTracker.m_playback = attempt;
         }
         Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
+        Crashvale.Game.AttemptTracker.m_writeProblem = null;
     }
 
     static void ApplySettings(AppOptions options)
