@@ -61,6 +61,12 @@ public static class Program
         // its module start now hands its start-up work to the read-ahead below.
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Halvenor.AdMediation.AdMediationSystem).Module.ModuleHandle);
 
+        if (!Directory.Exists(Path.Combine(Application.DataPath, "scenes")))
+        {
+            // The executable was copied or unpacked without the folder of its files.
+            Console.Error.WriteLine($"error: {CannotStartException.Prefix}the game's data folder is missing: there is no {Path.Combine(Application.DataPath, "scenes")} (the data folder belongs beside the executable)");
+            return 1;
+        }
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
         {
