@@ -4,15 +4,18 @@ namespace Crashvale.Engine;
 public static class PathChecks
 {
     /// <summary>
-    /// The file that stands where <paramref name="folder"/> or one of the folders above it should
-    /// be (so none of them can be made), or null. The search stops at the first folder that is there.
+    /// What stands where <paramref name="folder"/> or one of the folders above it should be, so
+    /// that none of them can be made ("X is a file, not a folder"), or null. The search stops at
+    /// the first folder that is there.
     /// </summary>
-    public static string? FileInTheWay(string folder)
+    public static string? WhyNoFolder(string folder)
     {
         for (var dir = Path.GetFullPath(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
             if (Directory.Exists(dir)) return null;
-            if (File.Exists(dir)) return dir;
+            // A link to nothing (or to itself) is there, and no folder can be made in its place.
+            if (new FileInfo(dir).LinkTarget is { } target) return $"{dir} is a link to {target}, which is no folder";
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
         }
         return null;
     }

@@ -179,7 +179,7 @@ public abstract class SqliteStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var why = PathChecks.FileInTheWay(_folder!) is { } blocker ? $"{blocker} is a file, not a folder" : e.Message.TrimEnd('.');
+            var why = PathChecks.WhyNoFolder(_folder!) ?? e.Message.TrimEnd('.');
             _lastProblem = $"cannot create the folder {_folder}: {why}";
             if (atStart) Log.Write($"{_logName}: {_lastProblem}; changes are kept in memory and saved once the folder can be made");
             return false;
