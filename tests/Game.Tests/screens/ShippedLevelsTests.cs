@@ -203,6 +203,33 @@ public class ShippedLevelsTests : LevelWorld
         Assert.True(DestructionSystem.getInstance()!.isLevelComplete(), $"{DestructionSystem.getInstance()!.getRoundPercent()} % destroyed");
     }
 
+    public static TheoryData<string> BonusBoxLevels => new()
+    {
+        "village_level_07", "village_level_10", "city_level_05", "city_level_08", "forest_level_06", "forest_level_09",
+    };
+
+    /// <summary>
+    /// A bonus crate must stand out from whatever it sits on: a crate with the face of a structure's
+    /// own blocks vanished into them (the timber crate on timber), its badge alone marking it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BonusBoxLevels))]
+    public void A_bonus_crate_wears_a_face_that_no_block_of_any_material_has(string level)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(3);
+        // Every block face of every material and shape, as the levels load them (shared, once each).
+        var faces = new HashSet<Texture2D>();
+        foreach (var material in new[] { "glass", "wood", "brick", "rock", "metal" })
+            foreach (var file in Directory.GetFiles(Path.Combine(Application.DataPath, "textures", "blocks"), material + "_*.png"))
+                faces.Add(Resources.Load<Texture2D>("textures/blocks/" + Path.GetFileNameWithoutExtension(file))!);
+        Assert.NotEmpty(faces);
+        var box = Assert.Single(BlockManager.getInstance()!.m_bonusBoxes);
+        var crate = box.GetComponent<Renderer>()!.SharedMaterial!.MainTexture;
+        Assert.NotNull(crate);
+        Assert.DoesNotContain(crate, faces);
+    }
+
     /// <summary>
     /// A charge set off on a level's bonus box breaks it, and its charge flies to the menu: the
     /// player has one more of the box's kind, and with the structure still standing the level
