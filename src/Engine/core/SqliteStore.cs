@@ -195,6 +195,8 @@ public abstract class SqliteStore : IDisposable
         if (rc != SqliteFile.Ok)
         {
             db?.Dispose();
+            // SQLite says only that it cannot open the file: a folder or a dead link in its place is said as such.
+            if (db == null) problem = PathChecks.WhyNoFile(file) ?? problem;
             _lastProblem = problem;
             if (!atStart) return false;
             if (!SqliteFile.IsAccessProblem(rc)) return StartAfresh(problem);

@@ -284,6 +284,21 @@ public class DamagedPrefsStoreTests : TestWorld
     }
 
     [Fact]
+    public void AFolderInPlaceOfTheStoreIsLeftAloneAndNamed()
+    {
+        Directory.CreateDirectory(DbFile);
+        File.WriteAllText(Path.Combine(DbFile, "the player's own"), "kept");
+        Application.SetPersistentDataPath(_dir);
+        PlayerPrefs.SetInt("starsCount", 2);
+        Assert.Equal(2, PlayerPrefs.GetInt("starsCount"));
+        Assert.Equal(1, PlayerPrefs.PendingChanges);
+        Assert.Contains(Log.Lines, l => l.Contains($"{DbFile} is a folder, not a file"));
+        // Whatever that folder is, it is not the game's to move or empty.
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(DbFile, "the player's own")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "prefs.db.corrupt-*"));
+    }
+
+    [Fact]
     public void ACleanExitLeavesEverythingInTheFileItself()
     {
         SavedProgress();
