@@ -76,6 +76,23 @@ public static class ChildRuns
         return (p.ExitCode, quiet ? "" : output + err.Result);
     }
 
+    /// <summary>
+    /// Processor seconds (user and system, all threads) of every child this process has run and
+    /// waited for so far, as the system counts them; the difference around a run is that run's.
+    /// NaN where the system does not say.
+    /// </summary>
+    public static double ChildCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        // struct rusage: user time and system time (seconds and microseconds each), then 14 counters.
+        var usage = new long[18];
+        if (getrusage(-1 /* RUSAGE_CHILDREN */, usage) != 0) return double.NaN;
+        return usage[0] + usage[1] / 1e6 + usage[2] + usage[3] / 1e6;
+    }
+
+    [DllImport("libc")]
+    static extern int getrusage(int who, [Out] long[] usage);
+
     /// <summary>Wall seconds of one whole run, from the start of the process to its exit.</summary>
     public static double Time(string file, IEnumerable<string> args)
     {

@@ -17,7 +17,7 @@ static class AdSettingsWarmup
     [ModuleInitializer]
     internal static void Install()
     {
-        if (!ScenePrefetch.Alongside.Contains(Walk)) ScenePrefetch.Alongside.Add(Walk);
+        ScenePrefetch.AddAlongside(Walk);
     }
 
     static void Walk() => Visit(JsonNode.Parse(Sample));

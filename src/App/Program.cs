@@ -23,7 +23,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        // The files of --input and --placements are read and checked before anything is played.
+        // The files of --input and --placements are read and checked before anything is played, and
+        // the files the run is to write are checked to be writable.
         try
         {
             ReadPlayFiles(options);
@@ -50,6 +51,7 @@ public static class Program
     {
         AppOptions.Current = options;
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
+        else if (Application.DefaultFolderNote() is { } note) Log.Write("note: " + note);
         Input.TouchEmulation = options.Touch;
         ApplySettings(options);
         // No frame rate: the window host then draws frames back to back.
@@ -59,6 +61,12 @@ public static class Program
         // its module start now hands its start-up work to the read-ahead below.
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Halvenor.AdMediation.AdMediationSystem).Module.ModuleHandle);
 
+        if (!Directory.Exists(Path.Combine(Application.DataPath, "scenes")))
+        {
+            // The executable was copied or unpacked without the folder of its files.
+            Console.Error.WriteLine($"error: {CannotStartException.Prefix}the game's data folder is missing: there is no {Path.Combine(Application.DataPath, "scenes")} (the data folder belongs beside the executable)");
+            return 1;
+        }
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
         {
@@ -76,8 +84,9 @@ public static class Program
             if (options.Screenshot != null) Console.Error.WriteLine("note: --screenshot needs a window; ignored with --headless");
             if (options.FrameTimes != null) Console.Error.WriteLine("note: --frame-times measures window frames; ignored with --headless");
             var host = new HeadlessHost();
-            // The scene's pictures are decoded on several threads before it is built.
-            ScenePrefetch.Start(options.Scene).Wait();
+            // The scene's files and pictures are read on several threads before it is built; nothing
+            // is drawn, so the pictures stay packed until something reads their pixels.
+            ScenePrefetch.Start(options.Scene, unpack: false).Wait();
             if (!OpenFirstScene(options.Scene)) return 1;
             try
             {
@@ -85,7 +94,7 @@ public static class Program
                 else if (options.Placements != null)
                     // An attempt played without a frame count runs until its level has finished.
                     host.StepUntil(Crashvale.Game.AttemptTracker.levelFinished, AttemptFrameLimit);
-                else host.Step(Input.Script != null ? Input.Script.LastFrame + 2 : 1);
+                else host.Step(Input.Script != null ? Input.Script.FramesToRun : 1);
             }
             catch (SceneLoadException e)
             {
@@ -100,7 +109,7 @@ public static class Program
         // nothing else touches the world: the window's start is raylib's alone, and the size of the
         // window reaches the game with the first frame, as a resize would (the build sees the
         // default 1280x720 the headless host has).
-        var prefetch = ScenePrefetch.Start(options.Scene);
+        var prefetch = ScenePrefetch.Start(options.Scene, unpack: true);
         var firstScene = Task.Run(() =>
         {
             prefetch.Wait();
@@ -143,7 +152,8 @@ public static class Program
     {
         if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-        return 0;
+        // The attempt asked for is lost (the log says why): not a run that did what it was asked.
+        return Crashvale.Game.AttemptTracker.m_writeProblem != null ? 1 : 0;
     }
 
     /// <summary>Two minutes of play: longer than any level takes to settle and finish.</summary>
@@ -151,6 +161,7 @@ public static class Program
 
     static void ReadPlayFiles(AppOptions options)
     {
+        options.CheckOutputFiles();
         if (options.InputFile != null) Input.Script = InputScript.Load(options.InputFile);
         if (options.Placements != null)
         {
@@ -168,6 +179,7 @@ public static class Program
             Crashvale.Game.AttemptTracker.m_playback = attempt;
         }
         Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
+        Crashvale.Game.AttemptTracker.m_writeProblem = null;
     }
 
     static void ApplySettings(AppOptions options)

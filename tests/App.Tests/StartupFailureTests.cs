@@ -116,12 +116,24 @@ public class StartupFailureTests : HeadlessWorld
         Assert.Equal(0.25f, PlayerPrefs.GetFloat("music_volume"));
     }
 
+    [Fact]
+    public void AGameWithoutItsDataFolderSaysSoAndGivesStatusOne()
+    {
+        Application.DataPath = Path.Combine(_dir, "unpacked", "data");
+        var (status, output, errors) = Run("--headless", "--frames", "3", "--report");
+        Assert.Equal(1, status);
+        Assert.Contains($"Cannot start: the game's data folder is missing: there is no {Path.Combine(_dir, "unpacked", "data", "scenes")}", errors);
+        Assert.Equal("", output);
+    }
+
     public static TheoryData<string, string[], int, string> CommandLines => new()
     {
         // case, arguments, status, what standard error says
         { "an unknown option", ["--fly"], 2, "unknown option '--fly'" },
         { "a bad value", ["--frames", "none"], 2, "--frames needs a whole number" },
         { "a scene that does not exist", ["--headless", "--scene", "castle_level_01"], 1, "there is no scene 'castle_level_01'" },
+        // The attempt would be lost at the end of the run: refused before anything is played.
+        { "an attempt to write into a folder", ["--headless", "--scene", "village_level_01", "--autoplay", "--record", Path.GetTempPath()], 2, "is a folder, not a file" },
     };
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 
 namespace Crashvale.Game.Tests;
@@ -11,7 +10,7 @@ public abstract class LevelWorld : TestWorld
 
     protected LevelWorld()
     {
-        Application.DataPath = RepositoryData();
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
         SceneFiles.ClearCache();
         DemolitionCounters.reset();
@@ -32,14 +31,6 @@ public abstract class LevelWorld : TestWorld
         SceneFiles.ClearCache();
         AchievementData.forgetInstance();
         base.Dispose();
-    }
-
-    /// <summary>The repository's data/ folder, found upward from the calling test's source file.</summary>
-    protected static string RepositoryData([CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
-        throw new InvalidOperationException("the tests must be built from inside the repository");
     }
 
     protected static void Options(params string[] args) => AppOptions.Current = AppOptions.Parse(args);

@@ -20,30 +20,27 @@ public static class Attempt
     /// </summary>
     public const int LaterTurnFrame = 700;
 
-    public static string Json(string level, string edition, int seed, IReadOnlyList<Placement> placements, Outcome? outcome)
+    public static string Json(string level, string edition, int seed, IReadOnlyList<Placement> placements, Outcome? outcome) =>
+        Json(level, edition, seed, placements, Schedule.Of(placements), outcome, 2);
+
+    /// <summary>The attempt with its taps and BOOM presses at the given frames, points kept to so many decimals.</summary>
+    public static string Json(string level, string edition, int seed, IReadOnlyList<Placement> placements, Schedule schedule, Outcome? outcome, int decimals)
     {
         var list = new JsonArray();
-        int firstTurn = 0;
-        foreach (var p in placements)
-            if (!p.IsLaterTurn) firstTurn++;
-        var booms = new List<int> { BoomFrame(firstTurn) };
-        int tap = FirstTapFrame;
-        foreach (var p in placements)
+        for (int i = 0; i < placements.Count; i++)
         {
-            int frame = p.IsLaterTurn ? p.Frame : tap++;
-            list.Add(new JsonObject { ["kind"] = p.Kind, ["x"] = Round(p.X), ["y"] = Round(p.Y), ["frame"] = frame });
-            if (p.IsLaterTurn && !booms.Contains(p.Frame + 2)) booms.Add(p.Frame + 2);
+            var p = placements[i];
+            list.Add(new JsonObject { ["kind"] = p.Kind, ["x"] = MathF.Round(p.X, decimals), ["y"] = MathF.Round(p.Y, decimals), ["frame"] = schedule.Taps[i] });
         }
-        booms.Sort();
         var o = new JsonObject
         {
             ["level"] = level,
             ["edition"] = edition,
             ["seed"] = seed,
             ["placements"] = list,
-            ["boom_frame"] = booms[0],
+            ["boom_frame"] = schedule.Booms[0],
         };
-        if (booms.Count > 1) o["boom_frames"] = new JsonArray(booms.Select(b => (JsonNode)b).ToArray());
+        if (schedule.Booms.Count > 1) o["boom_frames"] = new JsonArray(schedule.Booms.Select(b => (JsonNode)b).ToArray());
         if (outcome != null)
         {
             o["stars"] = outcome.Stars;
@@ -57,4 +54,28 @@ public static class Attempt
 
     public static string Describe(IReadOnlyList<Placement> placements) =>
         string.Join(" ", placements.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Kind[0]}({p.X:0.00},{p.Y:0.00}){(p.IsLaterTurn ? $"@{p.Frame}" : "")}")));
+}
+
+/// <summary>
+/// The frames of an attempt: one tap frame per placement (in the placements' order) and the BOOM
+/// presses, sorted. The first turn's charges are tapped one a frame from <see cref="Attempt.FirstTapFrame"/>
+/// and BOOM pressed two frames after the last; a later turn keeps its frame and presses BOOM two after it.
+/// </summary>
+public sealed record Schedule(int[] Taps, List<int> Booms)
+{
+    public static Schedule Of(IReadOnlyList<Placement> placements)
+    {
+        int firstTurn = placements.Count(p => !p.IsLaterTurn);
+        var booms = new List<int> { Attempt.BoomFrame(firstTurn) };
+        var taps = new int[placements.Count];
+        int tap = Attempt.FirstTapFrame;
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var p = placements[i];
+            taps[i] = p.IsLaterTurn ? p.Frame : tap++;
+            if (p.IsLaterTurn && !booms.Contains(p.Frame + 2)) booms.Add(p.Frame + 2);
+        }
+        booms.Sort();
+        return new Schedule(taps, booms);
+    }
 }

@@ -20,12 +20,16 @@ public sealed class GameRunner
         Directory.CreateDirectory(work);
     }
 
-    public Outcome Run(string level, string edition, int seed, IReadOnlyList<Placement> placements, int frames)
+    public Outcome Run(string level, string edition, int seed, IReadOnlyList<Placement> placements, int frames) =>
+        Run(level, edition, seed, Attempt.Json(level, edition, seed, placements, null), frames);
+
+    /// <summary>Runs an attempt file's text as it stands (a jittered replay sets its own frames and decimals).</summary>
+    public Outcome Run(string level, string edition, int seed, string attemptJson, int frames)
     {
         int n = Interlocked.Increment(ref _counter);
         var attemptFile = Path.Combine(_work, $"attempt_{n}.json");
         var dataDir = Path.Combine(_work, $"data_{n}");
-        File.WriteAllText(attemptFile, Attempt.Json(level, edition, seed, placements, null));
+        File.WriteAllText(attemptFile, attemptJson);
         try
         {
             var report = RunGame("--scene", level, "--edition", edition, "--placements", attemptFile, "--seed", seed.ToString(CultureInfo.InvariantCulture),

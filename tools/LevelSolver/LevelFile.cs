@@ -27,15 +27,10 @@ public sealed class LevelFile
         return true;
     }
 
-    static (float W, float H) ShapeSize(string shape) => shape switch
-    {
-        "cube" => (1f, 1f),
-        "beam" => (2f, 0.6f),
-        "column" => (0.6f, 2.4f),
-        "plank" => (3f, 0.35f),
-        "slab" or "triangle" => (2f, 1f),
-        _ => (1f, 1f),
-    };
+    // The block's size as the level builder lays it out; anything that is not one of its shapes (a
+    // bonus box, say) counts as a cube.
+    static (float W, float H) ShapeSize(string shape)
+        => Enum.TryParse<LevelForge.Shape>(shape, ignoreCase: true, out var known) ? LevelForge.Shapes.Size(known) : (1f, 1f);
 
     public static LevelFile Read(string dataDir, string name)
     {

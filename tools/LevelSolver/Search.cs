@@ -12,7 +12,7 @@ public sealed record SearchResult(IReadOnlyList<Placement> Best, Outcome Outcome
 /// player would win), then generations of small moves around the best few attempts, each
 /// generation run in parallel, the moves shrinking as the search settles.
 /// </summary>
-public sealed class Search
+public sealed partial class Search
 {
     readonly GameRunner _runner;
     readonly SearchSettings _settings;
@@ -218,7 +218,7 @@ public sealed class Search
 
     static float Gaussian(Random r) => (float)(Math.Sqrt(-2.0 * Math.Log(1.0 - r.NextDouble())) * Math.Cos(2.0 * Math.PI * r.NextDouble()));
 
-    static int StableHash(string s)
+    public static int StableHash(string s)
     {
         int h = 17;
         foreach (char c in s) h = h * 31 + c;

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Crashvale.LevelSolver;
 
 /// <summary>A level's stored solution (data/solutions/LEVEL.json): its placements and the game seed it was proven under.</summary>
-public sealed record StoredSolution(Placement[] Placements, int Seed)
+public sealed record StoredSolution(Placement[] Placements, int Seed, int Stars = 0)
 {
     /// <summary>
     /// Reads the stored solution, if the level has one. Charges tapped before the first BOOM are
@@ -26,7 +26,8 @@ public sealed record StoredSolution(Placement[] Placements, int Seed)
                 list.Add(new Placement(p.GetProperty("kind").GetString()!, p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle(), frame > firstBoom ? frame : -1));
             }
             int seed = root.TryGetProperty("seed", out var s) ? s.GetInt32() : 1;
-            return new StoredSolution(list.ToArray(), seed);
+            int stars = root.TryGetProperty("stars", out var st) && st.ValueKind == JsonValueKind.Number ? st.GetInt32() : 0;
+            return new StoredSolution(list.ToArray(), seed, stars);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -149,8 +149,22 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 
+    /// <summary>
+    /// A sound file that is there but cannot be read or decoded (damaged on the player's disk)
+    /// loads as a tenth of a second of silence: the game goes on without that one sound, as it
+    /// goes on without a sound card, instead of refusing every scene that holds it. A file that is
+    /// not there at all is still a missing resource (a wrong path in the data).
+    /// </summary>
+    internal static AudioClip Silence(string path)
+    {
+        Log.Write($"audio: '{path}' plays as silence in this run");
+        return new AudioClip(Path.GetFileName(path), 1, SilenceRate, new float[SilenceRate / 10]);
+    }
+
+    const int SilenceRate = 44100;
+
     [ModuleInitializer]
     internal static void RegisterLoader()
         => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" },
-            (file, path) => FromFile(file, Path.GetFileName(path)));
+            (file, path) => FromFile(file, Path.GetFileName(path)) ?? Silence(path));
 }

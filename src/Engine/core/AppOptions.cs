@@ -107,7 +107,7 @@ public sealed class AppOptions
             }
             switch (arg)
             {
-                case "--scene": o.Scene = SceneName(Value()); o.SceneGiven = true; break;
+                case "--scene": o.Scene = SceneName(Value(), "--scene"); o.SceneGiven = true; break;
                 case "--edition": o.Edition = OneOf<EditionKind>(arg, Value(), "free", "full"); break;
                 case "--store": o.Store = OneOf<StoreKind>(arg, Value(), "googleplay", "amazon", "galaxy", "appstore"); break;
                 case "--data-dir":
@@ -146,6 +146,50 @@ public sealed class AppOptions
         return o;
     }
 
+    /// <summary>
+    /// The files the run writes at its end (the attempt, and in the window the screenshot and the
+    /// frame times) are checked before anything is played, so that a run whose result could not be
+    /// kept is refused at once instead of being played through for nothing. Throws
+    /// <see cref="FormatException"/> naming the option and what is wrong.
+    /// </summary>
+    public void CheckOutputFiles()
+    {
+        if (Record != null) CheckOutputFile("--record", Record);
+        if (Headless) return;
+        if (Screenshot != null) CheckOutputFile("--screenshot", Screenshot);
+        if (FrameTimes != null) CheckOutputFile("--frame-times", FrameTimes);
+    }
+
+    static void CheckOutputFile(string option, string file)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{option} {file} is not a file name ({e.Message})");
+        }
+        if (Directory.Exists(full) || file.EndsWith('/') || file.EndsWith(Path.DirectorySeparatorChar))
+            throw new FormatException($"{option} {file} is a folder, not a file");
+        // The folders that are missing are made when the file is written.
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder && PathChecks.WhyNoFolder(folder) is { } why)
+            throw new FormatException($"{option} {file} cannot be written: {why}");
+        try
+        {
+            // Opened as the write will open it, without changing it: an existing file keeps its
+            // content until the run writes it, and a new one is gone again at once.
+            if (File.Exists(full)) new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            else if (Directory.Exists(Path.GetDirectoryName(full)))
+                new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{option} {file} cannot be written ({e.Message})");
+        }
+    }
+
     static string FileName(string option, string file)
     {
         if (file.Length == 0 || file.IndexOf('\0') >= 0) throw new FormatException($"{option} needs a file name");
@@ -160,18 +204,18 @@ public sealed class AppOptions
     {
         if (SceneGiven && Scene != level)
             throw new FormatException($"the attempt is for the level '{level}', not for the scene '{Scene}'");
-        Scene = SceneName(level);
+        Scene = SceneName(level, "the attempt's level");
         Edition ??= edition;
         Seed ??= seed;
     }
 
     // Scene names become file names under data/scenes: keep them to plain names.
-    static string SceneName(string name)
+    static string SceneName(string name, string what)
     {
-        if (name.Length == 0) throw new FormatException("--scene needs a name");
+        if (name.Length == 0) throw new FormatException($"{what} needs a name");
         foreach (char c in name)
             if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
-                throw new FormatException($"--scene '{name}' is not a scene name (letters, digits, '_' and '-' only)");
+                throw new FormatException($"{what} '{name}' is not a scene name (letters, digits, '_' and '-' only)");
         return name;
     }
 

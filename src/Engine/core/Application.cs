@@ -58,13 +58,41 @@ public static class Application
         return true;
     }
 
-    public static string DefaultPersistentDataPath()
+    /// <summary>The player's folder when --data-dir does not choose one (see <see cref="PlayerFolder"/>).</summary>
+    public static string DefaultPersistentDataPath() => DefaultFolder(out _);
+
+    /// <summary>What the run should tell the player about the default folder (no home to keep progress in), or null.</summary>
+    public static string? DefaultFolderNote()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "crashvale");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "crashvale");
+        DefaultFolder(out var note);
+        return note;
     }
+
+    static string DefaultFolder(out string? note) => PlayerFolder(
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        out note);
+
+    /// <summary>
+    /// $XDG_DATA_HOME/crashvale, else ~/.local/share/crashvale. Only absolute folders count: a
+    /// relative one would put the player's progress wherever the game happens to be started from,
+    /// and the next start from elsewhere would not find it (a relative XDG_DATA_HOME is to be
+    /// ignored anyway). A home that is missing on disk is still the player's home: the folder is
+    /// made there. With no home at all, progress goes to the temporary folder and
+    /// <paramref name="note"/> says so, and how to keep it.
+    /// </summary>
+    public static string PlayerFolder(string? xdgDataHome, string? home, out string? note)
+    {
+        note = null;
+        if (IsAbsoluteFolder(xdgDataHome)) return Path.Combine(xdgDataHome!, "crashvale");
+        if (IsAbsoluteFolder(home)) return Path.Combine(home!, ".local", "share", "crashvale");
+        var folder = Path.Combine(Path.GetTempPath(), "crashvale-" + Environment.UserName);
+        var why = string.IsNullOrEmpty(home) ? "no home folder is set" : $"the home folder '{home}' is not an absolute path";
+        note = $"{why}, so progress is kept in {folder}, which the system may clear; --data-dir DIR keeps it where you choose";
+        return folder;
+    }
+
+    static bool IsAbsoluteFolder(string? path) => !string.IsNullOrEmpty(path) && path.IndexOf('\0') < 0 && Path.IsPathFullyQualified(path);
 
     /// <summary>The data/ folder: beside the executable when shipped, else found upwards from it (a checkout).</summary>
     static string FindDataFolder()

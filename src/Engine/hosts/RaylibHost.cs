@@ -33,6 +33,7 @@ public sealed class RaylibHost
         var why = DisplayCheck.WhyNoWindow();
         if (why != null) throw new WindowUnavailableException(why);
         NativeLogs.Install();
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         try
@@ -90,6 +91,7 @@ public sealed class RaylibHost
                 float dt = frames != null || FixedClock ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 Runtime.Frame(dt);
                 FramesRun++;
+                if (FramesRun > 1) _warmup.AfterUpdate();
                 if (FullscreenSetting.Poll(_fullscreen) is bool wanted) SetFullscreen(wanted);
                 long updated = _clock.ElapsedTicks;
 

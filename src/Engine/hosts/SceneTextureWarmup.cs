@@ -6,7 +6,8 @@ namespace Crashvale.Engine;
 /// putting it on the GPU. The scene's first frame is not held up for them: it uploads what it
 /// draws itself, on first draw, and once it is on the screen the rest follow, a share a frame.
 /// A texture drawn before its turn uploads on that draw, so nothing is ever drawn without it.
-/// The window host calls <see cref="AfterPresent"/> once a frame, after the frame was presented.
+/// The window host calls <see cref="AfterUpdate"/> once a frame between the update and the drawing
+/// (from the second frame on), and <see cref="AfterPresent"/> after the frame was presented.
 /// </summary>
 internal sealed class SceneTextureWarmup
 {
@@ -23,6 +24,21 @@ internal sealed class SceneTextureWarmup
 
     /// <summary>Whether every texture of the last load is on the GPU (or was, when it was drawn).</summary>
     public bool Done => _waiting.Count == 0;
+
+    /// <summary>
+    /// When the frame just updated loaded a scene, gathers its textures and unpacks those still
+    /// packed on several threads, before its first frame is drawn: that frame's drawing and the
+    /// uploads after it would otherwise unpack them one by one on the main thread. The first scene's
+    /// pictures were unpacked by the read-ahead while the window opened, so the window host leaves
+    /// its first frame out.
+    /// </summary>
+    public void AfterUpdate()
+    {
+        if (SceneManager.LoadCount == _loadsSeen) return;
+        _loadsSeen = SceneManager.LoadCount;
+        Gather();
+        SceneTextures.Unpack(_waiting);
+    }
 
     public void AfterPresent()
     {

@@ -78,18 +78,16 @@ public sealed class InputScript
     /// <summary>The frame of the last event: a run driven by the timeline has nothing more to say after it.</summary>
     public int LastFrame => _events.Length == 0 ? 0 : _events[^1].Frame;
 
+    /// <summary>
+    /// Frames a run driven by the timeline alone takes: through its last event and the frame that
+    /// lets a click or a tap go up again (as far as a frame count goes, for a last event at the end of it).
+    /// </summary>
+    public int FramesToRun => (int)Math.Min((long)LastFrame + 2, int.MaxValue);
+
     /// <summary>Reads a timeline file; a fault is a <see cref="FormatException"/> naming the file and what is wrong.</summary>
     public static InputScript Load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new FormatException($"{path}: cannot be read ({e.Message})");
-        }
+        string text = PathChecks.ReadTextFile(path);
         return Parse(text, path);
     }
 

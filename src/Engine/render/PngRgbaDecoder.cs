@@ -22,7 +22,18 @@ internal static class PngRgbaDecoder
     /// <summary>The picture, or null when the file is not one this reader takes (or not whole).</summary>
     public static Texture2D? TryDecode(ReadOnlySpan<byte> file, string name)
     {
-        if (!file.StartsWith(Signature) || file.Length < 8 + 8 + 13 + 4) return null;
+        if (ReadSize(file) is not var (width, height)) return null;
+        var pixels = Unpack(file, width, height);
+        return pixels == null ? null : Texture2D.FromBottomUp(width, height, pixels, name);
+    }
+
+    /// <summary>
+    /// The size of a picture this reader takes, from its chunks alone, without unpacking them: null
+    /// when the file is of another kind, or not whole (no end chunk, a chunk cut short, no image data).
+    /// </summary>
+    public static (int Width, int Height)? ReadSize(ReadOnlySpan<byte> file)
+    {
+        if (!file.StartsWith(Signature) || file.Length < FirstChunk) return null;
         int at = 8;
         // IHDR comes first, and says what the rest is.
         if (BinaryPrimitives.ReadInt32BigEndian(file.Slice(at)) != 13 || !file.Slice(at + 4, 4).SequenceEqual("IHDR"u8)) return null;
@@ -32,21 +43,21 @@ internal static class PngRgbaDecoder
         if (width <= 0 || height <= 0 || (long)width * height * 4 > MaxBytes) return null;
         // 8 bits a channel, RGBA, deflate, the one filter method, no interlacing.
         if (header[8] != 8 || header[9] != ColourTypeRgba || header[10] != 0 || header[11] != 0 || header[12] != 0) return null;
-        at += 8 + 13 + 4;
+        return PackedLength(file) > 0 ? (width, height) : null;
+    }
 
-        var packed = new MemoryStream();
-        bool ended = false;
-        while (!ended)
-        {
-            if (at + 12 > file.Length) return null;
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.Slice(at));
-            if (length < 0 || length > file.Length - at - 12) return null;
-            var kind = file.Slice(at + 4, 4);
-            if (kind.SequenceEqual("IDAT"u8)) packed.Write(file.Slice(at + 8, length));
-            else if (kind.SequenceEqual("IEND"u8)) ended = true;
-            at += 12 + length;
-        }
-        if (packed.Length == 0) return null;
+    /// <summary>
+    /// The rows of a picture whose size <see cref="ReadSize"/> gave, from the bottom (as textures keep
+    /// them); null when its data does not unpack to that picture.
+    /// </summary>
+    public static byte[]? Unpack(ReadOnlySpan<byte> file, int width, int height)
+    {
+        long length = PackedLength(file);
+        if (length <= 0) return null;
+        var packed = new MemoryStream((int)length);
+        int at = FirstChunk;
+        while (NextChunk(file, ref at, out var kind, out var data, out _))
+            if (kind.SequenceEqual("IDAT"u8)) packed.Write(data);
 
         int stride = width * 4;
         // Every byte is written below, row by row.
@@ -71,7 +82,58 @@ internal static class PngRgbaDecoder
         {
             return null;
         }
-        return Texture2D.FromBottomUp(width, height, pixels, name);
+        return pixels;
+    }
+
+    /// <summary>
+    /// Whether every chunk of a whole file (the header's too) holds the check sum it carries: a file
+    /// damaged anywhere inside fails this, long before its data would fail to unpack.
+    /// </summary>
+    public static bool ChunksIntact(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < FirstChunk || !Intact(file.Slice(8, 8 + 13 + 4))) return false;
+        int at = FirstChunk;
+        while (true)
+        {
+            int start = at;
+            bool more = NextChunk(file, ref at, out _, out _, out bool whole);
+            if (!more && !whole) return false;
+            if (!Intact(file.Slice(start, at - start))) return false;
+            if (whole) return true;
+        }
+    }
+
+    // One chunk: its length, kind, data and check sum.
+    static bool Intact(ReadOnlySpan<byte> chunk)
+        => BinaryPrimitives.ReadUInt32BigEndian(chunk.Slice(chunk.Length - 4)) == PngCrc.Of(chunk.Slice(4, 4), chunk.Slice(8, chunk.Length - 12));
+
+    // The chunks after the header, one a call, up to the end chunk (false there). Stops with
+    // whole = false when the file ends before it.
+    static bool NextChunk(ReadOnlySpan<byte> file, ref int at, out ReadOnlySpan<byte> kind, out ReadOnlySpan<byte> data, out bool whole)
+    {
+        kind = data = default;
+        whole = false;
+        if (at + 12 > file.Length) return false;
+        int length = BinaryPrimitives.ReadInt32BigEndian(file.Slice(at));
+        if (length < 0 || length > file.Length - at - 12) return false;
+        kind = file.Slice(at + 4, 4);
+        data = file.Slice(at + 8, length);
+        at += 12 + length;
+        whole = kind.SequenceEqual("IEND"u8);
+        return !whole;
+    }
+
+    const int FirstChunk = 8 + 8 + 13 + 4;
+
+    // The bytes of image data in a whole file; -1 when the file stops before its end chunk.
+    static long PackedLength(ReadOnlySpan<byte> file)
+    {
+        long length = 0;
+        int at = FirstChunk;
+        bool whole;
+        while (NextChunk(file, ref at, out var kind, out var data, out whole))
+            if (kind.SequenceEqual("IDAT"u8)) length += data.Length;
+        return whole ? length : -1;
     }
 
     static ReadOnlySpan<byte> Signature => new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 };

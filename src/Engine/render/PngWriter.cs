@@ -68,32 +68,8 @@ internal static class PngWriter
         s.Write(word);
         s.Write(kind);
         s.Write(body);
-        uint crc = Crc.Update(Crc.Update(0xFFFFFFFF, kind), body) ^ 0xFFFFFFFF;
+        uint crc = PngCrc.Of(kind, body);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         s.Write(word);
-    }
-
-    /// <summary>The CRC-32 PNG chunks carry (the zlib polynomial, a table of 256 steps).</summary>
-    static class Crc
-    {
-        static readonly uint[] Table = Build();
-
-        static uint[] Build()
-        {
-            var t = new uint[256];
-            for (uint n = 0; n < 256; n++)
-            {
-                uint c = n;
-                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-                t[n] = c;
-            }
-            return t;
-        }
-
-        public static uint Update(uint crc, ReadOnlySpan<byte> data)
-        {
-            foreach (var d in data) crc = Table[(crc ^ d) & 0xFF] ^ (crc >> 8);
-            return crc;
-        }
     }
 }

@@ -12,7 +12,7 @@ public static class SceneTextures
     /// <summary>Adds to <paramref name="into"/> the textures of the scene <paramref name="sceneName"/> and of what is live in the world.</summary>
     public static void Collect(string sceneName, HashSet<Texture2D> into)
     {
-        SceneAssetWalk.Visit(sceneName, a =>
+        SceneAssetWalk.Visit(sceneName, (a, _) =>
         {
             if (a.AssetType == typeof(Texture2D))
             {
@@ -30,6 +30,25 @@ public static class SceneTextures
         for (int i = 0; i < particles.Count; i++)
             if (particles[i].Texture is { } t) into.Add(t);
     }
+
+    /// <summary>
+    /// Unpacks the pixels of those of <paramref name="textures"/> still packed, on several threads,
+    /// the largest first (a few large ones take most of the time, and one started last would keep
+    /// the caller waiting on it alone).
+    /// </summary>
+    public static void Unpack(IReadOnlyList<Texture2D> textures)
+    {
+        var packed = new List<Texture2D>();
+        for (int i = 0; i < textures.Count; i++)
+            if (!textures[i].HasPixels) packed.Add(textures[i]);
+        if (packed.Count == 0) return;
+        packed.Sort((a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        var queue = System.Collections.Concurrent.Partitioner.Create(packed, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(queue, Workers, t => t.LoadPixels());
+    }
+
+    /// <summary>Threads for reading and unpacking pictures: the processors but one, at most four.</summary>
+    internal static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
 
     static T? Load<T>(string path) where T : class
     {

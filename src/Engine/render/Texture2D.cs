@@ -6,11 +6,15 @@ namespace Crashvale.Engine;
 /// An RGBA image kept readable on the CPU (GUI alpha picking and font slicing read pixels).
 /// Pixel (0, 0) is the lower-left corner. Edits with <see cref="SetPixel"/> show after
 /// <see cref="Apply"/>; the window host uploads to the GPU lazily when <see cref="Version"/> changes.
+/// A picture read from a file knows its size at once and unpacks its pixels on their first use:
+/// a run without a window reads the pixels of few pictures (the font slicing does), and the window
+/// unpacks a scene's pictures on several threads before they are drawn.
 /// </summary>
 public sealed class Texture2D
 {
-    // Four bytes per pixel, rows from the bottom.
-    readonly byte[] _pixels;
+    // Four bytes per pixel, rows from the bottom; null until a picture read from a file is unpacked.
+    byte[]? _pixels;
+    readonly Lazy<byte[]>? _unpack;
 
     public Texture2D(int width, int height)
     {
@@ -36,6 +40,42 @@ public sealed class Texture2D
         _pixels = rgbaBottomUp;
         Name = name;
     }
+
+    Texture2D(int width, int height, Func<byte[]> unpack, string name)
+    {
+        Width = width;
+        Height = height;
+        _unpack = new Lazy<byte[]>(unpack, LazyThreadSafetyMode.ExecutionAndPublication);
+        Name = name;
+    }
+
+    /// <summary>
+    /// A picture of the given size whose pixels <paramref name="unpack"/> gives (rows from the
+    /// bottom, four bytes each) the first time anything reads them; two threads asking at once
+    /// share the one unpacking.
+    /// </summary>
+    internal static Texture2D Packed(int width, int height, Func<byte[]> unpack, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
+        return new Texture2D(width, height, unpack, name);
+    }
+
+    /// <summary>Whether the pixels are in memory (a picture read from a file has them only once something read them).</summary>
+    internal bool HasPixels => Volatile.Read(ref _pixels) != null;
+
+    // The pixels, unpacked now if this is their first use.
+    byte[] Bytes => Volatile.Read(ref _pixels) ?? UnpackNow();
+
+    byte[] UnpackNow()
+    {
+        var pixels = _unpack!.Value;
+        if (pixels.Length != Width * Height * 4) throw new InvalidOperationException($"texture '{Name}': the unpacked pixels do not match its size");
+        Volatile.Write(ref _pixels, pixels);
+        return pixels;
+    }
+
+    /// <summary>Makes sure the pixels are in memory (a worker unpacking a scene's pictures before they are drawn).</summary>
+    internal void LoadPixels() => _ = Bytes;
 
     /// <summary>Takes <paramref name="rgbaBottomUp"/> (rows from the bottom) as its pixels, without a copy: a decoder that wrote them in place.</summary>
     internal static Texture2D FromBottomUp(int width, int height, byte[] rgbaBottomUp, string name)
@@ -66,7 +106,7 @@ public sealed class Texture2D
     /// The raw pixels, four bytes each, rows from the bottom, read-only: hosts upload them, and
     /// scans over a whole picture (font atlases) read them without a call per texel.
     /// </summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => Bytes;
 
     // Host-side GPU copy; only the window host reads or writes these.
     internal uint GpuId;
@@ -76,8 +116,9 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         int i = Index(x, y);
+        var px = Bytes;
         const float k = 1f / 255f;
-        return new Color(_pixels[i] * k, _pixels[i + 1] * k, _pixels[i + 2] * k, _pixels[i + 3] * k);
+        return new Color(px[i] * k, px[i + 1] * k, px[i + 2] * k, px[i + 3] * k);
     }
 
     /// <summary>The colour at texture coordinate (u, v), 0..1 from the lower left, blended between the four nearest texels.</summary>
@@ -98,7 +139,8 @@ public sealed class Texture2D
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
-        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        var px = Bytes;
+        px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
     }
 
     /// <summary>Makes pixel edits visible to drawing.</summary>

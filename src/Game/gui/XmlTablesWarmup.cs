@@ -13,7 +13,7 @@ public static class XmlTablesWarmup
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void install()
     {
-        if (!ScenePrefetch.Alongside.Contains(read)) ScenePrefetch.Alongside.Add(read);
+        ScenePrefetch.AddAlongside(read);
     }
 
     static void read()

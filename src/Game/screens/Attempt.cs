@@ -1,3 +1,4 @@
+using Crashvale.Engine;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -44,15 +45,7 @@ public sealed class Attempt
     /// <summary>Reads an attempt file; a fault is a <see cref="FormatException"/> naming the file and what is wrong.</summary>
     public static Attempt load(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            throw new FormatException($"{path}: cannot be read ({e.Message})");
-        }
+        string text = PathChecks.ReadTextFile(path);
         try
         {
             return parse(text);
@@ -225,7 +218,16 @@ public sealed class Attempt
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, toJson());
-        File.Move(temp, full, true);
+        try
+        {
+            File.WriteAllText(temp, toJson());
+            File.Move(temp, full, true);
+        }
+        catch
+        {
+            // A half-written copy (a full disk, say) is not left lying beside the file.
+            if (File.Exists(temp)) File.Delete(temp);
+            throw;
+        }
     }
 }

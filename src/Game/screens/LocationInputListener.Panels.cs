@@ -177,15 +177,17 @@ public partial class LocationInputListener
     /// <summary>
     /// Panels sized for the screen's shape: very wide screens (width at least twice the height)
     /// have room for larger panels. The row of locations is laid out for 16:9: a narrower screen
-    /// (4:3, square) shrinks it in proportion, so that the cards at its ends stay whole.
+    /// (4:3, square) shrinks it in proportion, so that the cards at its ends stay whole. The level
+    /// panels shrink the same way: at 4:3 they otherwise reach under the back button.
     /// </summary>
     public void fitToScreen(int width, int height)
     {
         m_fittedWidth = width;
         m_fittedHeight = height;
         int ratio = height > 0 ? width / height : 1;
-        float seasons = (ratio < 2 ? 1.54f : 1.8f) * MathF.Min(1f, height > 0 ? width / (height * WidestLayoutAspect) : 1f);
-        float levels = ratio < 2 ? 0.82f : 1f;
+        float narrow = MathF.Min(1f, height > 0 ? width / (height * WidestLayoutAspect) : 1f);
+        float seasons = (ratio < 2 ? 1.54f : 1.8f) * narrow;
+        float levels = (ratio < 2 ? 0.82f : 1f) * narrow;
         if (m_guiEmtSelectSeasons != null) m_guiEmtSelectSeasons.Transform.LocalScale = new Vector3(seasons, seasons, 1f);
         scalePanel(m_guiEmtSelectVillageLevels, levels);
         scalePanel(m_guiEmtSelectCityLevels, levels);

@@ -26,6 +26,18 @@ public sealed class GameServiceOverlay
         Footer = footer;
     }
 
+    /// <summary>Room kept between a row's text and its note, and between the title and the close button.</summary>
+    const float _GAP = 24f;
+
+    /// <summary>The largest size up to <paramref name="size"/> at which text, a gap and note fit in <paramref name="width"/>.</summary>
+    static float fitted(string text, string note, float size, float width)
+    {
+        // Text widths grow with the size; the gap does not.
+        float gap = note.Length > 0 ? _GAP : 0f;
+        float texts = Overlay.MeasureText(text, size) + (note.Length > 0 ? Overlay.MeasureText(note, size) : 0f);
+        return texts + gap > width && texts > 0f ? size * MathF.Max(0f, width - gap) / texts : size;
+    }
+
     static Rect panel => new(Screen.Width * 0.1f, Screen.Height * 0.06f, Screen.Width * 0.8f, Screen.Height * 0.88f);
 
     /// <summary>The close button, in screen pixels from the lower-left corner.</summary>
@@ -46,11 +58,16 @@ public sealed class GameServiceOverlay
         Overlay.Rect(p, new Color(0.1f, 0.13f, 0.2f, 0.97f), _ORDER + 1);
         Overlay.RectOutline(p, new Color(0.55f, 0.75f, 1f, 1f), 3f, _ORDER + 2);
         float top = p.y + p.height;
-        Overlay.Text(Title, new Vector2(p.x + 28f, top - 62f), 40f, Color.White, _ORDER + 3);
+        var close = CloseButtonArea;
+        // On a small window the panel is narrow: the title shrinks to stay left of the close button,
+        // and the rows shrink so that no text runs into its note.
+        float titleSize = fitted(Title, "", 40f, close.x - _GAP - (p.x + 28f));
+        Overlay.Text(Title, new Vector2(p.x + 28f, top - 62f), titleSize, Color.White, _ORDER + 3);
 
         float rowArea = p.height - 150f;
         float step = m_rows.Count > 0 ? MathF.Min(44f, rowArea / m_rows.Count) : 44f;
         float size = MathF.Min(24f, step * 0.72f);
+        for (int i = 0; i < m_rows.Count; i++) size = fitted(m_rows[i].Text, m_rows[i].Note, size, p.width - 64f);
         var lit = new Color(1f, 0.86f, 0.3f, 1f);
         var dim = new Color(0.55f, 0.58f, 0.65f, 1f);
         float y = top - 100f - step;
@@ -63,9 +80,8 @@ public sealed class GameServiceOverlay
             if (row.Note.Length > 0)
                 Overlay.Text(row.Note, new Vector2(p.x + p.width - 32f - Overlay.MeasureText(row.Note, size), y), size, colour, _ORDER + 3);
         }
-        Overlay.Text(Footer, new Vector2(p.x + 28f, p.y + 20f), 20f, dim, _ORDER + 3);
+        Overlay.Text(Footer, new Vector2(p.x + 28f, p.y + 20f), fitted(Footer, "", 20f, p.width - 56f), dim, _ORDER + 3);
 
-        var close = CloseButtonArea;
         Overlay.Rect(close, new Color(0.2f, 0.22f, 0.3f, 1f), _ORDER + 4);
         Overlay.RectOutline(close, Color.White, 3f, _ORDER + 5);
         Overlay.Text("X", new Vector2(close.x + 18f, close.y + 12f), 32f, Color.White, _ORDER + 5);

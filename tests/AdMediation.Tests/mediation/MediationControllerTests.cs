@@ -8,7 +8,7 @@ public class MediationControllerTests : AdWorld
 
     void StartLab()
     {
-        Application.DataPath = RepositoryDataPath;
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
         RandomFetchStrategy.Random = new Random(3);
         var system = NewSystem(AddShippedAdapters, s => s.m_projectName = "ad_lab");
@@ -100,7 +100,7 @@ public class MediationControllerTests : AdWorld
     [Fact]
     public void The_lab_scene_builds_through_the_scene_loader_and_gets_busy()
     {
-        Application.DataPath = RepositoryDataPath;
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
         SceneManager.LoadSceneNow("ad_lab");
         Host.Step();

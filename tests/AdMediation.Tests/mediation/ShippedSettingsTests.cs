@@ -7,7 +7,7 @@ public class ShippedSettingsTests : AdWorld
 {
     AdMediationSystem StartShipped(string project, AdMediationSystem.AppPlatform platform)
     {
-        Application.DataPath = RepositoryDataPath;
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
         var system = NewSystem(AddShippedAdapters, s =>
         {

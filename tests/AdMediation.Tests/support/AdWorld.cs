@@ -11,18 +11,6 @@ public abstract class AdWorld : TestWorld
 {
     protected const string Project = "testgame";
     readonly string m_oldDataPath = Application.DataPath;
-    /// <summary>The repository's data folder, for tests of the shipped files (found from this source file).</summary>
-    protected static string RepositoryDataPath => FindRepositoryData();
-
-    static string FindRepositoryData([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-        {
-            var data = Path.Combine(dir.FullName, "data");
-            if (Directory.Exists(Path.Combine(data, "AdSettings"))) return data;
-        }
-        throw new DirectoryNotFoundException("the repository's data folder was not found above " + here);
-    }
     readonly string m_oldPersistentPath = Application.PersistentDataPath;
     protected readonly string DataDir;
     protected readonly string PlayerDir;

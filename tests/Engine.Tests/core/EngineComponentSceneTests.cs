@@ -47,6 +47,44 @@ public class EngineComponentSceneTests : TestWorld
         Assert.Contains("\"textures/torn\" (Texture2D) cannot be read from torn.png", e.Message);
     }
 
+    public static TheoryData<string, string> DamagedSounds => new()
+    {
+        // case, the file's content
+        { "an empty file", "" },
+        { "a picture", "\x89PNG\r\n" },
+        { "a RIFF that is not a WAVE", "RIFF\u0004\u0000\u0000\u0000AVI " },
+        { "a WAVE cut inside its format", "RIFF\u0024\u0000\u0000\u0000WAVEfmt \u0010\u0000\u0000\u0000\u0001\u0000" },
+        { "an OGG with nothing after its mark", "OggS" },
+    };
+
+    /// <summary>A damaged sound on the player's disk costs that sound, not the scenes that hold it.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedSounds))]
+    public void ADamagedSoundPlaysAsSilenceAndTheSceneIsBuilt(string kind, string content)
+    {
+        _data.Write("sounds/torn.wav", content);
+        _data.SceneWith("speaker", "{ \"type\": \"AudioSource\", \"Clip\": \"sounds/torn\", \"Loop\": true }");
+        SceneManager.LoadSceneNow("speaker");
+        var source = SceneObject.Find("o")!.GetComponent<AudioSource>()!;
+        var clip = source.Clip!;
+        Assert.True(clip.Samples > 0, kind);
+        var samples = new float[clip.Samples * clip.Channels];
+        clip.GetData(samples, 0);
+        Assert.All(samples, v => Assert.Equal(0f, v));
+        source.Play();
+        Host.Step(30);
+        Assert.True(source.IsPlaying, kind);
+        Assert.Contains(Log.Lines, l => l.Contains("'sounds/torn' plays as silence"));
+    }
+
+    [Fact]
+    public void AMissingSoundIsStillAMissingResource()
+    {
+        _data.SceneWith("speaker", "{ \"type\": \"AudioSource\", \"Clip\": \"sounds/none\" }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("speaker"));
+        Assert.Contains("missing resource \"sounds/none\" (AudioClip)", e.Message);
+    }
+
     public override void Dispose()
     {
         base.Dispose();

@@ -247,6 +247,8 @@ public class PlayerPrefsTests : TestWorld
         PlayerPrefs.SetInt("kept_for_this_run", 4);
         Assert.Equal(4, PlayerPrefs.GetInt("kept_for_this_run"));
         Assert.Contains(Log.Lines, l => l.Contains("cannot create the folder") && l.Contains("kept in memory"));
+        // The player is told what to move out of the way.
+        Assert.Contains(Log.Lines, l => l.Contains($"{blocker} is a file, not a folder"));
         Assert.Equal(1, PlayerPrefs.PendingChanges);
     }
 

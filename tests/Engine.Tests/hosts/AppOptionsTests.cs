@@ -94,5 +94,71 @@ public class AppOptionsTests
         Assert.Contains("--edition free|full", AppOptions.Usage);
     }
 
+    public static TheoryData<string, string, string?> OutputFiles => new()
+    {
+        // case, the options (DIR: a fresh folder holding the file "taken" and the folder "sub"), what is wrong (null: fine)
+        { "a new file", "--record DIR/new.json", null },
+        { "a new file in folders still to make", "--record DIR/a/b/new.json", null },
+        { "a file that is there", "--record DIR/taken", null },
+        { "a folder", "--record DIR/sub", "--record DIR/sub is a folder, not a file" },
+        { "a name ending as a folder", "--record DIR/out/", "is a folder, not a file" },
+        { "under a file", "--record DIR/taken/new.json", "cannot be written: DIR/taken is a file, not a folder" },
+        { "deep under a file", "--record DIR/taken/a/b.json", "DIR/taken is a file, not a folder" },
+        { "a screenshot into a folder", "--screenshot DIR/sub/x.png/ --scene main_menu", "ending in .png" },
+        { "a screenshot under a file", "--screenshot DIR/taken/x.png", "--screenshot DIR/taken/x.png cannot be written" },
+        { "frame times into a folder", "--frame-times DIR/sub", "--frame-times DIR/sub is a folder" },
+        // Headless runs draw nothing: those two are ignored there, and so not refused.
+        { "a headless screenshot", "--headless --screenshot DIR/taken/x.png", null },
+        { "headless frame times", "--headless --frame-times DIR/sub", null },
+        { "a headless attempt", "--headless --record DIR/sub", "--record DIR/sub is a folder" },
+    };
+
+    [Theory, MemberData(nameof(OutputFiles))]
+    public void FilesTheRunWritesAreCheckedBeforeItStarts(string kind, string line, string? problem)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "crashvale-out-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "sub"));
+        File.WriteAllText(Path.Combine(dir, "taken"), "kept");
+        try
+        {
+            AppOptions options;
+            try
+            {
+                options = AppOptions.Parse(Split(line.Replace("DIR", dir)));
+            }
+            catch (FormatException e)
+            {
+                Assert.True(problem != null && e.Message.Contains(problem), $"{kind}: {e.Message}");
+                return;
+            }
+            var error = Record.Exception(options.CheckOutputFiles);
+            if (problem == null) Assert.True(error == null, $"{kind}: {error?.Message}");
+            else Assert.True(error is FormatException && error.Message.Contains(problem.Replace("DIR", dir)), $"{kind}: {error?.Message}");
+            // The check leaves no file behind and changes none.
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(dir, "taken")));
+            Assert.Equal(new[] { "sub", "taken" }, Directory.EnumerateFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    public static TheoryData<string, string, string> AttemptLevels => new()
+    {
+        // the command line, the attempt's level, what is wrong
+        { "", "../scenes/main_menu", "the attempt's level '../scenes/main_menu' is not a scene name" },
+        { "", "", "the attempt's level needs a name" },
+        { "--scene drop_test", "sandbox_level", "the attempt is for the level 'sandbox_level', not for the scene 'drop_test'" },
+    };
+
+    [Theory, MemberData(nameof(AttemptLevels))]
+    public void AnAttemptsLevelIsCheckedAsItsOwnAndNotAsTheCommandLines(string line, string level, string message)
+    {
+        var o = AppOptions.Parse(Split(line));
+        var e = Assert.Throws<FormatException>(() => o.ApplyAttempt(level, AppOptions.EditionKind.Full, 1));
+        Assert.StartsWith(message, e.Message);
+    }
+
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

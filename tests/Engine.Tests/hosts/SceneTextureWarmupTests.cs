@@ -160,4 +160,23 @@ public class SceneTextureWarmupTests : TestWorld
         DrawFrame();
         Assert.Equal("painted", _created[^1]);
     }
+
+    [Fact]
+    public void AScenesPicturesAreUnpackedBeforeTheFrameAfterItsLoadIsDrawn()
+    {
+        var warmup = new SceneTextureWarmup();
+        SceneManager.LoadSceneNow("level");
+        warmup.AfterPresent();
+        // The next scene, loaded during play: nothing it names has been read yet.
+        Resources.UnloadUnusedAssets();
+        GpuTextures.ReleaseAfterUnload();
+        SceneManager.LoadSceneNow("level");
+        var named = new HashSet<Texture2D>();
+        SceneTextures.Collect("level", named);
+        Assert.DoesNotContain(named, t => t.HasPixels);
+        warmup.AfterUpdate();
+        // Drawn or not (the effects and the pop-up), every one is in memory before the first draw.
+        Assert.Equal(5, named.Count);
+        Assert.All(named, t => Assert.True(t.HasPixels, t.Name));
+    }
 }

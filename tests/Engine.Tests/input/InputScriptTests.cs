@@ -75,4 +75,21 @@ public class InputScriptTests : TestWorld
         Assert.StartsWith("moves.json: ", e.Message);
         Assert.Contains(message, e.Message);
     }
+
+    public static TheoryData<string, int> Lengths => new()
+    {
+        // events, frames a run driven by them alone takes
+        { "", 2 },
+        { "{ \"frame\": 40, \"click\": [0.5, 0.5] }, { \"frame\": 10, \"key\": \"Escape\" }", 42 },
+        // The last frames a run can count to: the run is as long as it can be, never none at all.
+        { "{ \"frame\": 2147483645, \"key\": \"Escape\" }", int.MaxValue },
+        { "{ \"frame\": 2147483647, \"click\": [0.5, 0.5] }", int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lengths))]
+    public void A_run_driven_by_the_timeline_lasts_through_its_last_event(string events, int frames)
+    {
+        Assert.Equal(frames, InputScript.Parse("{ \"events\": [ " + events + " ] }").FramesToRun);
+    }
 }

@@ -183,14 +183,11 @@ public class AssetFileTests : TestWorld
     [Fact]
     public void TheShippedBlockMeshesLoad()
     {
-        Application.DataPath = RepositoryData();
+        Application.DataPath = ShippedData.Folder;
         var meshes = Resources.LoadAll<Mesh>("meshes/blocks");
         Assert.NotEmpty(meshes);
         foreach (var m in meshes) Assert.True(m.Triangles.Length >= 3, m.Name);
     }
-
-    static string RepositoryData([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     [Fact]
     public void AClipFileGivesKeysPerValueAndItsWrapMode()

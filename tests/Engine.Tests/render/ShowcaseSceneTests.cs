@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Xunit;
 
 namespace Crashvale.Engine.Tests.Render;
@@ -10,7 +9,7 @@ public class ShowcaseSceneTests : TestWorld
 
     public ShowcaseSceneTests()
     {
-        Application.DataPath = RepositoryData();
+        Application.DataPath = ShippedData.Folder;
         Resources.UnloadUnusedAssets();
         SceneFiles.ClearCache();
     }
@@ -22,9 +21,6 @@ public class ShowcaseSceneTests : TestWorld
         SceneFiles.ClearCache();
         base.Dispose();
     }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     [Fact]
     public void TheShowcaseDrawsEveryBandItPromises()

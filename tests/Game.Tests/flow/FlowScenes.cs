@@ -27,7 +27,7 @@ public abstract class FlowScenes : FlowWorld
     protected FlowScenes()
     {
         // The fonts and the language table are the shipped ones.
-        Application.DataPath = RepositoryData();
+        Application.DataPath = ShippedData.Folder;
         SceneManager.Builder = BuildScene;
         _singleLoad = DefineTemplate("single_load", BuildSingleLoad, tag: SingleLoadTag);
     }

@@ -40,7 +40,7 @@ public abstract class FlowWorld : TestWorld
     /// <summary>Templates come from the data folder through the scene loader, as in the game.</summary>
     protected void UseShippedTemplates()
     {
-        Application.DataPath = RepositoryData();
+        Application.DataPath = ShippedData.Folder;
         TemplateSource.Builder = _templateBuilder;
         TemplateSource.Loader = _templateLoader;
         TemplateSource.FolderLoader = _folderLoader;
@@ -74,14 +74,6 @@ public abstract class FlowWorld : TestWorld
         TemplateSource.FolderLoader = _folderLoader;
         Application.DataPath = _dataPath;
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
-    /// <summary>The repository's data/ folder, wherever the build put the test binaries.</summary>
-    protected static string RepositoryData([System.Runtime.CompilerServices.CallerFilePath] string here = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "CrashVale.slnx"))) return Path.Combine(dir.FullName, "data");
-        throw new InvalidOperationException("the tests must be built from inside the repository");
     }
 
     /// <summary>Clicks an interface element of the scene where the camera shows it, as a player's mouse would.</summary>

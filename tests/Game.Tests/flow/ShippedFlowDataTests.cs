@@ -7,7 +7,7 @@ namespace Crashvale.Game.Tests.Flow;
 /// <summary>The shipped single-load template against the files it names: scenes, music, physics records.</summary>
 public class ShippedFlowDataTests : FlowWorld
 {
-    static readonly string Data = RepositoryData();
+    static readonly string Data = ShippedData.Folder;
 
     public ShippedFlowDataTests() => Application.DataPath = Data;
 

@@ -7,10 +7,8 @@ namespace Crashvale.Game.Tests.Gameplay;
 
 public class BlockSoundTests : GameplayWorld
 {
-    static readonly string Data = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Here())!, "..", "..", "..", "data"));
+    static readonly string Data = ShippedData.Folder;
     readonly string _savedDataPath = Application.DataPath;
-
-    static string Here([System.Runtime.CompilerServices.CallerFilePath] string here = "") => here;
 
     public BlockSoundTests()
     {

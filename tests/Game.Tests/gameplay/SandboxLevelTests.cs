@@ -181,7 +181,7 @@ public class SandboxLevelTests : LevelWorld
         int groundQueue = Resources.Load<Material>("materials/" + ground)!.RenderQueue;
         int effects = 0;
         foreach (var folder in new[] { "blocks", "bombs" })
-            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryData(), "templates", folder, "effects"), "*.json"))
+            foreach (var file in Directory.GetFiles(Path.Combine(ShippedData.Folder, "templates", folder, "effects"), "*.json"))
             {
                 var effect = SceneObjectFactory.Instantiate($"templates/{folder}/effects/{Path.GetFileNameWithoutExtension(file)}");
                 foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(true))

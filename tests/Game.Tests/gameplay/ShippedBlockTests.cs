@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Crashvale.Engine;
 using Xunit;
 
@@ -8,7 +7,7 @@ namespace Crashvale.Game.Tests.Gameplay;
 /// <summary>The block templates the game ships, built by the real loader from the repository's data.</summary>
 public class ShippedBlockTests : GameplayWorld
 {
-    static readonly string Data = RepositoryData();
+    static readonly string Data = ShippedData.Folder;
     readonly string _savedDataPath = Application.DataPath;
 
     public ShippedBlockTests()
@@ -22,9 +21,6 @@ public class ShippedBlockTests : GameplayWorld
         Application.DataPath = _savedDataPath;
         base.Dispose();
     }
-
-    static string RepositoryData([CallerFilePath] string here = "")
-        => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "data"));
 
     static readonly string[] Materials = { "glass", "wood", "brick", "rock", "metal" };
     static readonly string[] Shapes = { "plank", "beam", "cube", "column", "slab", "triangle" };

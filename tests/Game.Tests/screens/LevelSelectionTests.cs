@@ -161,11 +161,18 @@ public class LevelSelectionTests : MenuWorld
         Assert.Equal(LevelSystem.State.LOAD_MAIN_MENU, Level.getState());
     }
 
+    static (System.Numerics.Vector3 min, System.Numerics.Vector3 max) ScreenBox(SceneObject obj)
+    {
+        var box = obj.GetComponent<Crashvale.Engine.Renderer>()!.Bounds;
+        return (Crashvale.Engine.Camera.Main!.WorldToScreenPoint(box.Min), Crashvale.Engine.Camera.Main!.WorldToScreenPoint(box.Max));
+    }
+
     [Theory]
-    // screen size -> scale of the location panel and of the level panels; narrower than 16:9 the row of locations shrinks in proportion
+    // screen size -> scale of the location panel and of the level panels; narrower than 16:9 both shrink in proportion
     [InlineData(1280, 720, 1.54f, 0.82f)]
-    [InlineData(1024, 768, 1.54f * 0.75f, 0.82f)]
-    [InlineData(1000, 1000, 1.54f * 0.5625f, 0.82f)]
+    [InlineData(1024, 768, 1.54f * 0.75f, 0.82f * 0.75f)]
+    [InlineData(800, 600, 1.54f * 0.75f, 0.82f * 0.75f)]
+    [InlineData(1000, 1000, 1.54f * 0.5625f, 0.82f * 0.5625f)]
     [InlineData(1440, 720, 1.8f, 1f)]
     [InlineData(2340, 1080, 1.8f, 1f)]
     public void PanelsFitTheShapeOfTheScreen(int width, int height, float seasons, float levels)
@@ -173,7 +180,7 @@ public class LevelSelectionTests : MenuWorld
         Crashvale.Engine.Screen.SetSize(width, height);
         Open("select_season");
         Assert.Equal(seasons, Element("select_seasons").Transform.LocalScale.X, 4);
-        Assert.Equal(levels, Element("city_levels").Transform.LocalScale.Y);
+        Assert.Equal(levels, Element("city_levels").Transform.LocalScale.Y, 4);
         // Every location card is whole on screen.
         foreach (var card in Element("select_seasons").m_children)
         {
@@ -184,6 +191,14 @@ public class LevelSelectionTests : MenuWorld
             Assert.InRange(left.X, 0f, width);
             Assert.InRange(right.X, 0f, width);
         }
+
+        // The opened level panel stays clear of the back button (at 4:3 its corner once lay under it).
+        Click("village");
+        Wait();
+        var board = ScreenBox(Element("village_levels").Transform.Find("board")!.SceneObject);
+        var back = ScreenBox(Element("but_back").SceneObject);
+        Assert.True(board.min.X >= back.max.X || board.max.Y <= back.min.Y,
+            $"the level panel ({board.min}..{board.max}) overlaps the back button ({back.min}..{back.max})");
 
         // A window that changes shape later refits them.
         Crashvale.Engine.Screen.SetSize(1280, 720);

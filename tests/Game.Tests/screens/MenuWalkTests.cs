@@ -14,7 +14,7 @@ public class MenuWalkTests : MenuWorld
         SceneManager.SceneLoaded += loaded;
         try
         {
-            Input.Script = InputScript.Load(Path.Combine(RepositoryData(), "..", "tests", "Game.Tests", "screens", "walks", timeline));
+            Input.Script = InputScript.Load(Path.Combine(ShippedData.Folder, "..", "tests", "Game.Tests", "screens", "walks", timeline));
             SceneManager.LoadSceneNow(scene);
             Host.Step(frames);
         }

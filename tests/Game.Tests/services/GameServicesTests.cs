@@ -174,6 +174,56 @@ public class GameServicesTests : FlowWorld
         Assert.Equal("10.   3,000", rows[9].Text);
     }
 
+    /// <summary>
+    /// On a small window the service's screens once ran their title under the close button (800x600)
+    /// and their longest rows into the dates beside them: every text must stay clear of its neighbours.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    [InlineData(640, 480)]
+    [InlineData(2560, 1080)]
+    public void TheServiceScreensKeepTheirTextsApartOnEverySizeOfWindow(int width, int height)
+    {
+        using (var store = GameServiceStore.Open(Application.PersistentDataPath))
+        {
+            store.unlock("crash_vale_fast_man", new DateTime(2026, 3, 4, 10, 0, 0));
+            for (int i = 1; i <= 12; i++) store.submit(GoogleGameServiceController.leaderboardId, i * 1_000_000L, new DateTime(2026, 1, i, 12, 0, 0));
+        }
+        Screen.SetSize(width, height);
+        StartRun("googleplay");
+        SignInTime();
+        try
+        {
+            foreach (var show in new Action[] { Service.ShowAchievementsOverlay, () => Service.ShowLeaderboardOverlay(GoogleGameServiceController.leaderboardId) })
+            {
+                show();
+                var overlay = Service.OpenOverlay!;
+                Overlay.Clear();
+                overlay.Draw();
+                var texts = Overlay.Commands.Where(c => c.Kind == Overlay.Kind.Text && c.Text != "X").ToList();
+                float Right(Overlay.Command c) => c.Area.x + Overlay.MeasureText(c.Text!, c.Size);
+                var close = GameServiceOverlay.CloseButtonArea;
+                var title = texts.Single(c => c.Text == overlay.Title);
+                Assert.True(Right(title) < close.x, $"{overlay.Title} ends at {Right(title)}, the close button starts at {close.x}");
+                foreach (var c in texts)
+                    Assert.InRange(Right(c), 0f, width * 0.9f);
+                foreach (var line in texts.Where(c => c.Text != overlay.Title).GroupBy(c => c.Area.y).Where(g => g.Count() == 2))
+                {
+                    var pair = line.OrderBy(c => c.Area.x).ToArray();
+                    Assert.True(Right(pair[0]) < pair[1].Area.x, $"'{pair[0].Text}' runs into '{pair[1].Text}'");
+                }
+                Service.CloseOverlay();
+            }
+        }
+        finally
+        {
+            Overlay.Clear();
+            Screen.SetSize(1280, 720);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -195,7 +245,7 @@ public class GameServicesTests : FlowWorld
     public void TheServiceScreenNamesEachAchievementAsTheBoardInTheLevelDoes()
     {
         var language = new SceneObject("LanguageManager").AddComponent<LanguageManager>();
-        language.read(File.ReadAllText(Path.Combine(RepositoryData(), LanguageManager.TablePath + ".xml")));
+        language.read(File.ReadAllText(Path.Combine(ShippedData.Folder, LanguageManager.TablePath + ".xml")));
         language.setLanguage("english");
         var boardNames = GameServiceAchievements.All.Select(e => language.getValue(ScoreSystem.AchievementNameTagPrefix + e.Name));
         var serviceNames = GameServiceAchievements.All.Select(e => e.Title.Split(" - ")[0]);
