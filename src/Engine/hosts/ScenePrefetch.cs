@@ -7,9 +7,9 @@ namespace Crashvale.Engine;
 /// for drawing; a run without a window leaves them packed (few are ever read there). Building
 /// waits for it, so the building and the reading never share the asset caches at the same time;
 /// the readers share them with each other only through <see cref="Resources"/>, which hands every
-/// thread the same copy. The scene's load check is not run ahead here: the build that waits for
-/// this runs it next anyway, and a copy of it run alongside the pictures was the last thing the
-/// build waited for.
+/// thread the same copy. Once the scene's files are read, its load check runs beside the pictures
+/// (not beside the reading of the files, which it would only wait on): the build's own check then
+/// finds the templates and assets it needs ready.
 /// </summary>
 public static class ScenePrefetch
 {
@@ -79,15 +79,31 @@ public static class ScenePrefetch
             foreach (var p in pictures)
                 if (p.Unpack) p.Texels = Texels(p.Asset);
             pictures.Sort(Picture.InTurn);
+            var check = Task.Run(() => CheckAhead(scene));
             var queue = System.Collections.Concurrent.Partitioner.Create(pictures, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
             var read = new Texture2D?[pictures.Count];
             Parallel.ForEach(queue, SceneTextures.Workers, (p, _, i) => read[i] = Load(p, unpack));
+            check.Wait();
             return read.OfType<Texture2D>().Distinct().ToList();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever is wrong with the scene is reported when it is built for real.
             return Array.Empty<Texture2D>();
+        }
+    }
+
+    // The scene's load check beside the pictures, once its files are read: it builds the templates
+    // the scene names (as assets) and loads its other assets, and the build's own check, which the
+    // build runs next anyway, then finds them ready. What it finds wrong that check reports.
+    static void CheckAhead(string scene)
+    {
+        try
+        {
+            SceneManager.Validator?.Invoke(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
         }
     }
 

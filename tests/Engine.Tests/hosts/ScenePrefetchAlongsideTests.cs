@@ -87,6 +87,31 @@ public class ScenePrefetchSizeTests : IDisposable
     }
 
     [Fact]
+    public void TheScenesLoadCheckRunsAheadAndWhatItFindsIsLeftToTheBuildToReport()
+    {
+        _data.Scene("checked", """
+            { "objects": [ { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/wide" } ] } ] }
+            """);
+        var checkedScenes = new List<string>();
+        SceneManager.Install(SceneFiles.BuildScene, name =>
+        {
+            lock (checkedScenes) checkedScenes.Add(name);
+            throw new SceneLoadException("scenes/" + name + ".json", null, null, null, "refused by the check");
+        });
+        try
+        {
+            var pictures = ScenePrefetch.Start("checked", unpack: false).Result;
+            Assert.Equal(new[] { "checked" }, checkedScenes);
+            // The check's refusal is the build's to report: the pictures were still read.
+            Assert.Equal(new[] { "wide" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+        }
+        finally
+        {
+            SceneFiles.Install();
+        }
+    }
+
+    [Fact]
     public void WithoutDrawingOnlyThePicturesAComponentReadsAsItStartsAreUnpacked()
     {
         Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/atlas.png", ""), 4, 4, (_, _) => (9, 9, 9, 255));
