@@ -61,6 +61,12 @@ public static class Program
         // its module start now hands its start-up work to the read-ahead below.
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Halvenor.AdMediation.AdMediationSystem).Module.ModuleHandle);
 
+        if (!Directory.Exists(Path.Combine(Application.DataPath, "scenes")))
+        {
+            // The executable was copied or unpacked without the folder of its files.
+            Console.Error.WriteLine($"error: {CannotStartException.Prefix}the game's data folder is missing: there is no {Path.Combine(Application.DataPath, "scenes")} (the data folder belongs beside the executable)");
+            return 1;
+        }
         var sceneFile = Path.Combine(Application.DataPath, "scenes", options.Scene + ".json");
         if (!File.Exists(sceneFile))
         {
@@ -146,7 +152,8 @@ public static class Program
     {
         if (Runtime.StartFailure != null) return 1;
         if (options.Report) Console.WriteLine(Crashvale.Game.RunReport.line());
-        return 0;
+        // The attempt asked for is lost (the log says why): not a run that did what it was asked.
+        return Crashvale.Game.AttemptTracker.m_writeProblem != null ? 1 : 0;
     }
 
     /// <summary>Two minutes of play: longer than any level takes to settle and finish.</summary>
@@ -172,6 +179,7 @@ public static class Program
             Crashvale.Game.AttemptTracker.m_playback = attempt;
         }
         Crashvale.Game.AttemptTracker.m_recordPath = options.Record;
+        Crashvale.Game.AttemptTracker.m_writeProblem = null;
     }
 
     static void ApplySettings(AppOptions options)

@@ -48,6 +48,24 @@ public class AttemptFileTests : ProgramWorld
         Assert.True(Time.FrameCount < 900, $"{Time.FrameCount} frames");
     }
 
+    [Fact]
+    public void An_attempt_that_cannot_be_written_at_the_end_fails_the_run()
+    {
+        // A folder that can never be made (the system's own, which takes no new folders): the file
+        // passes the check before the run, whose first existing folder is a folder, and fails at the end.
+        if (!OperatingSystem.IsLinux() || !Directory.Exists("/proc/self")) return;
+        var file = "/proc/crashvale-no-such-folder/attempt.json";
+        var (status, output, _) = Run("--headless", "--scene", "sandbox_level", "--autoplay", "--record", file, "--frames", "900", "--report");
+        Assert.Equal(1, status);
+        Assert.Contains(Log.Lines, l => l.StartsWith($"The attempt could not be written to {file}", StringComparison.Ordinal));
+        // The report line of the run is still printed: the run itself played to its end.
+        Assert.Contains(" finished=true ", output);
+
+        // The next run that writes its attempt is a success again.
+        Assert.Equal(0, Run("--headless", "--scene", "sandbox_level", "--autoplay", "--record", File_("kept.json"), "--frames", "900").Status);
+        Assert.Empty(Directory.GetFiles(Dir, "*.tmp"));
+    }
+
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
         // case, the file's text, what the message says after the file's name

@@ -116,6 +116,16 @@ public class StartupFailureTests : HeadlessWorld
         Assert.Equal(0.25f, PlayerPrefs.GetFloat("music_volume"));
     }
 
+    [Fact]
+    public void AGameWithoutItsDataFolderSaysSoAndGivesStatusOne()
+    {
+        Application.DataPath = Path.Combine(_dir, "unpacked", "data");
+        var (status, output, errors) = Run("--headless", "--frames", "3", "--report");
+        Assert.Equal(1, status);
+        Assert.Contains($"Cannot start: the game's data folder is missing: there is no {Path.Combine(_dir, "unpacked", "data", "scenes")}", errors);
+        Assert.Equal("", output);
+    }
+
     public static TheoryData<string, string[], int, string> CommandLines => new()
     {
         // case, arguments, status, what standard error says

@@ -21,10 +21,18 @@ public sealed class Level
     public List<(float Left, float Right)> Gaps { get; } = new();
     /// <summary>Where the tutorial of a briefing level points when it asks for a charge: its weak spot.</summary>
     public (float X, float Y)? TutorialSpot { get; private set; }
+    /// <summary>Where the tutorial's follow-up points, in turn, for the rest of the stock after the tutorial's charge went off alone.</summary>
+    public List<(float X, float Y)> NextTurnSpots { get; } = new();
 
     public Level PointAt(float x, float y)
     {
         TutorialSpot = (x, y);
+        return this;
+    }
+
+    public Level ThenPointAt(float x, float y)
+    {
+        NextTurnSpots.Add((x, y));
         return this;
     }
 

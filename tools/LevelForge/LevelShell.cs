@@ -59,11 +59,17 @@ public static class LevelShell
     }
 
     /// <summary>The tutorial's spot on the structure, on an object of its own (the briefing itself is shared).</summary>
-    public static JsonObject TutorialSpot(float x, float y) => new()
+    public static JsonObject TutorialSpot(float x, float y, List<(float X, float Y)> nextTurn)
     {
-        ["name"] = "tutorial_spot",
-        ["components"] = new JsonArray { new JsonObject { ["type"] = "BriefingSpot", ["m_position"] = SceneWriter.Vec(x, y, 0f) } },
-    };
+        var spot = new JsonObject { ["type"] = "BriefingSpot", ["m_position"] = SceneWriter.Vec(x, y, 0f) };
+        if (nextTurn.Count > 0)
+        {
+            var next = new JsonArray();
+            foreach (var (nx, ny) in nextTurn) next.Add(SceneWriter.Vec(nx, ny, 0f));
+            spot["m_nextTurnPositions"] = next;
+        }
+        return new JsonObject { ["name"] = "tutorial_spot", ["components"] = new JsonArray { spot } };
+    }
 
     /// <summary>
     /// The inside of a cleft: the ground's own picture in deep shadow, behind the blocks

@@ -15,7 +15,7 @@ public static class SceneWriter
         objects.Add(Stock(level));
         if (level.Structure.BonusBoxes.Count > 0) objects.Add(BonusBoxes(level));
         objects.Add(LevelShell.Hints(level));
-        if (level.TutorialSpot is var (x, y)) objects.Add(LevelShell.TutorialSpot(x, y));
+        if (level.TutorialSpot is var (x, y)) objects.Add(LevelShell.TutorialSpot(x, y, level.NextTurnSpots));
         var root = new JsonObject { ["objects"] = objects };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }

@@ -174,8 +174,8 @@ public sealed class AppOptions
         if (Directory.Exists(full) || file.EndsWith('/') || file.EndsWith(Path.DirectorySeparatorChar))
             throw new FormatException($"{option} {file} is a folder, not a file");
         // The folders that are missing are made when the file is written.
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder && PathChecks.FileInTheWay(folder) is { } blocker)
-            throw new FormatException($"{option} {file} cannot be written: {blocker} is a file, not a folder");
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder && PathChecks.WhyNoFolder(folder) is { } why)
+            throw new FormatException($"{option} {file} cannot be written: {why}");
         try
         {
             // Opened as the write will open it, without changing it: an existing file keeps its

@@ -138,6 +138,9 @@ internal static class FieldBinder
         {
             // A template asset is never run; what it points at outside itself is found when an instance is built.
             if (build.IsTemplateAsset) return null;
+            // A template path whose file is gone reads as a path into the scene too: say what the
+            // player's data folder lacks rather than which child the scene has not got.
+            if (r.Path.StartsWith("templates/", StringComparison.Ordinal)) throw new Problem(SceneFiles.MissingTemplate(r.Path));
             throw new Problem(problem);
         }
         if (r.TargetType == typeof(SceneObject)) return target;

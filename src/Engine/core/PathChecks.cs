@@ -4,17 +4,42 @@ namespace Crashvale.Engine;
 public static class PathChecks
 {
     /// <summary>
-    /// The file that stands where <paramref name="folder"/> or one of the folders above it should
-    /// be (so none of them can be made), or null. The search stops at the first folder that is there.
+    /// What stands where <paramref name="folder"/> or one of the folders above it should be, so
+    /// that none of them can be made ("X is a file, not a folder"), or null. The search stops at
+    /// the first folder that is there.
     /// </summary>
-    public static string? FileInTheWay(string folder)
+    public static string? WhyNoFolder(string folder)
     {
         for (var dir = Path.GetFullPath(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
             if (Directory.Exists(dir)) return null;
-            if (File.Exists(dir)) return dir;
+            // A link to nothing (or to itself) is there, and no folder can be made in its place.
+            if (new FileInfo(dir).LinkTarget is { } target) return $"{dir} is a link to {target}, which is no folder";
+            if (File.Exists(dir)) return $"{dir} is a file, not a folder";
         }
         return null;
+    }
+
+    /// <summary>What stands where the file <paramref name="path"/> should be, so that it cannot be opened ("X is a folder, not a file"), or null.</summary>
+    public static string? WhyNoFile(string path)
+    {
+        if (Directory.Exists(path)) return $"{path} is a folder, not a file";
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } target && !LeadsSomewhere(info)) return $"{path} is a link to {target}, which is not there";
+        return null;
+    }
+
+    static bool LeadsSomewhere(FileInfo link)
+    {
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true)?.Exists == true;
+        }
+        catch (IOException)
+        {
+            // A loop of links.
+            return false;
+        }
     }
 
     /// <summary>Far more than any timeline or attempt file holds: a larger file is some other file given by mistake.</summary>

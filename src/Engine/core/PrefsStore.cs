@@ -98,6 +98,9 @@ internal sealed class PrefsStore : SqliteStore
 
     protected override void SavingChanged(bool failing) => SaveNotice.Show(failing ? SaveNotice.CannotSave : SaveNotice.SavedAgain);
 
+    // The player's own progress lives here: a damaged file is said on screen, not only in the log.
+    protected override void FoundDamaged(int kept) => SaveNotice.Show(kept > 0 ? SaveNotice.PartlyKept : SaveNotice.StartedAfresh);
+
     /// <summary>
     /// A late read (the file could not be read at the start) lets the file win: this run played on
     /// defaults, and saving those over the player's real progress would lose it. Only a reset of
@@ -122,6 +125,23 @@ internal sealed class PrefsStore : SqliteStore
         if (replaced > 0)
             Log.Write($"PlayerPrefs: {File} could be read only now; its values of {replaced} keys this run changed are kept instead");
         return SqliteFile.Ok;
+    }
+
+    protected override int Salvage(SqliteFile damaged)
+    {
+        if (_pendingClearAll) return 0;
+        var rows = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        // The read stops at the first damaged page; the rows before it are in hand.
+        PrefsTable.ReadAll(damaged, rows, new List<string>());
+        int kept = 0;
+        foreach (var (key, value) in rows)
+        {
+            if (_pending.ContainsKey(key)) continue;
+            _cache[key] = value;
+            _pending[key] = value;
+            kept++;
+        }
+        return kept;
     }
 
     protected override int CreateTables(SqliteFile db) => PrefsTable.Create(db);

@@ -4,13 +4,18 @@ namespace Crashvale.Engine;
 
 /// <summary>
 /// A small line at the bottom of the screen that tells the player when progress cannot be saved
-/// right now, and when it is saved again. It shows for a few seconds of real time (it must be read
+/// right now, and when it is saved again; at the start, when the saved progress was damaged; and
+/// when a damaged file of the game keeps a screen from opening. It shows for a few seconds of real time (it must be read
 /// in a paused level too), over everything else.
 /// </summary>
 public static class SaveNotice
 {
     public const string CannotSave = "Progress cannot be saved right now";
     public const string SavedAgain = "Progress is saved again";
+    /// <summary>The saved progress was damaged beyond reading: the game starts afresh (the damaged file is kept aside).</summary>
+    public const string StartedAfresh = "Saved progress could not be read: the game starts afresh";
+    /// <summary>The saved progress was damaged, and what could still be read of it is kept.</summary>
+    public const string PartlyKept = "Saved progress was damaged: what could be read is kept";
     public const float ShowSeconds = 4f;
     const float FadeSeconds = 0.5f;
     const float TextSize = 20f;

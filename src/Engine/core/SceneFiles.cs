@@ -165,8 +165,11 @@ public static class SceneFiles
         {
             throw new SceneLoadException(usedInFile, usedAt, null, null, e.Message);
         }
-        return full ?? throw new SceneLoadException(usedInFile, usedAt, null, null, $"no template \"{path}\" (there is no {path}.json in the data folder)");
+        return full ?? throw new SceneLoadException(usedInFile, usedAt, null, null, MissingTemplate(path));
     }
+
+    /// <summary>What is said of a template path whose file is not in the data folder.</summary>
+    internal static string MissingTemplate(string path) => $"no template \"{path}\" (there is no {path}.json in the data folder)";
 
     static string ReadText(string file, string full)
     {

@@ -70,6 +70,9 @@ public abstract class SqliteStore : IDisposable
     /// <summary>The file was moved aside: forget what was read of it.</summary>
     protected abstract void StartedAfresh();
 
+    /// <summary>The file was not a readable store; <paramref name="kept"/> records of it could still be read.</summary>
+    protected virtual void FoundDamaged(int kept) { }
+
     /// <summary>Saving has just stopped working (<paramref name="failing"/>) or works again.</summary>
     protected virtual void SavingChanged(bool failing) { }
 
@@ -176,7 +179,7 @@ public abstract class SqliteStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var why = PathChecks.FileInTheWay(_folder!) is { } blocker ? $"{blocker} is a file, not a folder" : e.Message.TrimEnd('.');
+            var why = PathChecks.WhyNoFolder(_folder!) ?? e.Message.TrimEnd('.');
             _lastProblem = $"cannot create the folder {_folder}: {why}";
             if (atStart) Log.Write($"{_logName}: {_lastProblem}; changes are kept in memory and saved once the folder can be made");
             return false;
@@ -192,6 +195,8 @@ public abstract class SqliteStore : IDisposable
         if (rc != SqliteFile.Ok)
         {
             db?.Dispose();
+            // SQLite says only that it cannot open the file: a folder or a dead link in its place is said as such.
+            if (db == null) problem = PathChecks.WhyNoFile(file) ?? problem;
             _lastProblem = problem;
             if (!atStart) return false;
             if (!SqliteFile.IsAccessProblem(rc)) return StartAfresh(problem);
@@ -228,11 +233,28 @@ public abstract class SqliteStore : IDisposable
         if (existed && SqliteFile.Open(File!, SqliteFile.Mode.Snapshot, 0, out var snapshot, out _) == SqliteFile.Ok)
         {
             using (snapshot)
-                if (Read(snapshot!, late: false) == SqliteFile.Ok)
+            {
+                int rc = Read(snapshot!, late: false);
+                if (rc == SqliteFile.Ok)
                 {
                     Log.Write($"{_logName}: {File} can be read but not written ({problem}); progress is shown and saved once the file can be written");
                     return;
                 }
+                // Damaged, and not to be moved aside now: what can still be read of it is shown in
+                // this run, and the file is left as it is (a later start that may write it moves it aside).
+                if (!SqliteFile.IsAccessProblem(rc))
+                {
+                    StartedAfresh();
+                    int kept = Salvage(snapshot!);
+                    PendingWritten();
+                    if (kept > 0)
+                    {
+                        Log.Write($"{_logName}: {File} is not a readable {_kind} ({snapshot!.Problem}) and cannot be written ({problem}); the {kept} records that could still be read from it are shown, and the file is left as it is");
+                        FoundDamaged(kept);
+                        return;
+                    }
+                }
+            }
         }
         Log.Write($"{_logName}: cannot open {File} ({problem}); the game starts with defaults and saves once the file can be opened");
     }
@@ -241,18 +263,48 @@ public abstract class SqliteStore : IDisposable
     {
         var file = File!;
         var aside = SqliteFile.MoveAside(file);
+        StartedAfresh();
+        int kept = SalvageFrom(aside ?? file);
+        var keptNote = kept > 0 ? $", keeping the {kept} records that could still be read from it" : "";
         if (aside == null)
         {
-            Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}) and cannot be moved aside; changes are kept in memory for this run");
+            Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}) and cannot be moved aside{keptNote}; changes are kept in memory for this run");
             Loaded = true;
             _lastProblem = $"the file is not a {_kind}";
             return false;
         }
-        Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}); moved it to {aside} and started with defaults");
-        StartedAfresh();
+        Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}); moved it to {aside} and started {(kept > 0 ? "afresh" : "with defaults")}{keptNote}");
+        FoundDamaged(kept);
         Loaded = true;
-        if (Connect(OpenWaitMs, atStart: false)) return true;
+        if (Connect(OpenWaitMs, atStart: false))
+        {
+            // What was saved from the damaged file goes into the fresh one at once.
+            Flush(OpenWaitMs, force: true);
+            return true;
+        }
         Log.Write($"{_logName}: cannot start a fresh store at {file} ({_lastProblem}); changes are kept in memory and saved once it can be done");
         return false;
     }
+
+    /// <summary>
+    /// A damaged file often holds most of the player's records still (a torn index, one bad page):
+    /// those that can be read are taken into the fresh store, so that a damaged page costs what it
+    /// held and not everything. The damaged file is only read, never changed.
+    /// </summary>
+    int SalvageFrom(string damaged)
+    {
+        // A log still holding changes (a run that did not end cleanly) is read with the file; else
+        // the file is read as it lies, leaving no journal files beside it.
+        var log = new FileInfo(damaged + "-wal");
+        var mode = log.Exists && log.Length > 0 ? SqliteFile.Mode.ReadOnly : SqliteFile.Mode.Snapshot;
+        if (SqliteFile.Open(damaged, mode, 0, out var db, out _) != SqliteFile.Ok) return 0;
+        using (db) return Salvage(db!);
+    }
+
+    /// <summary>
+    /// Takes what can be read of a damaged file (read up to the first damage) into memory as
+    /// changes waiting for the fresh file; how many records that was. The fresh store is empty but
+    /// for the changes this run has made, which stand.
+    /// </summary>
+    protected virtual int Salvage(SqliteFile damaged) => 0;
 }

@@ -7,9 +7,9 @@ namespace Crashvale.Engine;
 /// for drawing; a run without a window leaves them packed (few are ever read there). Building
 /// waits for it, so the building and the reading never share the asset caches at the same time;
 /// the readers share them with each other only through <see cref="Resources"/>, which hands every
-/// thread the same copy. The scene's load check is not run ahead here: the build that waits for
-/// this runs it next anyway, and a copy of it run alongside the pictures was the last thing the
-/// build waited for.
+/// thread the same copy. Once the scene's files are read, its load check runs beside the pictures
+/// (not beside the reading of the files, which it would only wait on): the build's own check then
+/// finds the templates and assets it needs ready.
 /// </summary>
 public static class ScenePrefetch
 {
@@ -58,18 +58,32 @@ public static class ScenePrefetch
     {
         try
         {
-            var pictures = new List<AssetValue>();
-            var seen = new HashSet<(Type, string)>();
-            SceneAssetWalk.Visit(scene, a =>
+            var pictures = new List<Picture>();
+            var seen = new Dictionary<string, Picture>(StringComparer.Ordinal);
+            SceneAssetWalk.Visit(scene, (a, readsPixels) =>
             {
-                if ((a.AssetType == typeof(Texture2D) || a.AssetType == typeof(Material)) && seen.Add((a.AssetType, a.Path))) pictures.Add(a);
+                if (a.AssetType != typeof(Texture2D) && a.AssetType != typeof(Material)) return;
+                var key = a.AssetType.Name + ":" + a.Path;
+                if (!seen.TryGetValue(key, out var picture))
+                {
+                    picture = new Picture(a, pictures.Count);
+                    seen.Add(key, picture);
+                    pictures.Add(picture);
+                }
+                // Without drawing, only what the scene's components read as they start is unpacked.
+                picture.Unpack |= unpack || readsPixels;
             });
-            // One picture at a time to each thread, the largest first: a few large ones take most of
-            // the time, and one started last would keep the build waiting on it alone.
-            var bySize = pictures.Select(a => (asset: a, texels: Texels(a))).OrderByDescending(p => p.texels).Select(p => p.asset).ToList();
-            var queue = System.Collections.Concurrent.Partitioner.Create(bySize, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-            var read = new Texture2D?[bySize.Count];
-            Parallel.ForEach(queue, SceneTextures.Workers, (a, _, i) => read[i] = Load(a, unpack));
+            // One picture at a time to each thread, those to unpack first and the largest of them
+            // first: a few large ones take most of the time, and one started last would keep the
+            // build waiting on it alone.
+            foreach (var p in pictures)
+                if (p.Unpack) p.Texels = Texels(p.Asset);
+            pictures.Sort(Picture.InTurn);
+            var check = Task.Run(() => CheckAhead(scene));
+            var queue = System.Collections.Concurrent.Partitioner.Create(pictures, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+            var read = new Texture2D?[pictures.Count];
+            Parallel.ForEach(queue, SceneTextures.Workers, (p, _, i) => read[i] = Load(p, unpack));
+            check.Wait();
             return read.OfType<Texture2D>().Distinct().ToList();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -77,6 +91,39 @@ public static class ScenePrefetch
             // Whatever is wrong with the scene is reported when it is built for real.
             return Array.Empty<Texture2D>();
         }
+    }
+
+    // The scene's load check beside the pictures, once its files are read: it builds the templates
+    // the scene names (as assets) and loads its other assets, and the build's own check, which the
+    // build runs next anyway, then finds them ready. What it finds wrong that check reports.
+    static void CheckAhead(string scene)
+    {
+        try
+        {
+            SceneManager.Validator?.Invoke(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
+    }
+
+    /// <summary>A texture or material the scene names, in the order of the walk, and what is done with it.</summary>
+    sealed class Picture
+    {
+        public Picture(AssetValue asset, int index)
+        {
+            Asset = asset;
+            Index = index;
+        }
+
+        public AssetValue Asset { get; }
+        public int Index { get; }
+        public bool Unpack { get; set; }
+        public long Texels { get; set; }
+
+        /// <summary>Those to unpack first, the largest first; otherwise in the order of the walk.</summary>
+        public static readonly Comparison<Picture> InTurn = (a, b) =>
+            a.Unpack != b.Unpack ? (a.Unpack ? -1 : 1) : a.Texels != b.Texels ? b.Texels.CompareTo(a.Texels) : a.Index.CompareTo(b.Index);
     }
 
     /// <summary>
@@ -110,15 +157,19 @@ public static class ScenePrefetch
         }
     }
 
-    static Texture2D? Load(AssetValue a, bool unpack)
+    static Texture2D? Load(Picture p, bool forDrawing)
     {
         try
         {
-            var asset = Resources.Load(a.AssetType, a.Path);
-            // What the drawer learns of a picture on its first frame (which rows are clear, which
-            // solid), which unpacks it too.
+            var asset = Resources.Load(p.Asset.AssetType, p.Asset.Path);
             var picture = asset as Texture2D ?? (asset as Material)?.MainTexture;
-            if (picture != null && unpack) TextureCoverage.Of(picture);
+            // For drawing, what the drawer learns of a picture on its first frame (which rows are
+            // clear, which solid), which unpacks it too.
+            if (picture != null && p.Unpack)
+            {
+                if (forDrawing) TextureCoverage.Of(picture);
+                else picture.LoadPixels();
+            }
             return picture;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)

@@ -12,7 +12,7 @@ public static class SceneTextures
     /// <summary>Adds to <paramref name="into"/> the textures of the scene <paramref name="sceneName"/> and of what is live in the world.</summary>
     public static void Collect(string sceneName, HashSet<Texture2D> into)
     {
-        SceneAssetWalk.Visit(sceneName, a =>
+        SceneAssetWalk.Visit(sceneName, (a, _) =>
         {
             if (a.AssetType == typeof(Texture2D))
             {

@@ -167,6 +167,9 @@ public partial class LevelSystem
         Enabled = true;
     }
 
+    /// <summary>What the player reads when the scene they asked for cannot be opened.</summary>
+    public const string CannotOpenNotice = "This cannot be opened: one of the game's files is damaged";
+
     /// <summary>
     /// A scene that is missing or does not read must not leave the player on a black screen: the
     /// request is dropped, the screen fades back into the scene that is there.
@@ -181,6 +184,8 @@ public partial class LevelSystem
         catch (Exception e) when (e is SceneLoadException or IOException or InvalidOperationException or ArgumentException)
         {
             Log.Write($"LevelSystem: scene '{name}' cannot be loaded: {e.Message}");
+            // The player pressed something and stays where they were: say why on screen.
+            SaveNotice.Show(CannotOpenNotice);
             // The level of the scene still on show stays the current one.
             findLevelInfo(SceneManager.ActiveSceneName);
             m_timeBeforeLoad = Time.RealtimeSinceStartup;

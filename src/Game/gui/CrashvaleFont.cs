@@ -30,6 +30,8 @@ public partial class CrashvaleFont : Component
     public int m_frameHeight;
     public Vector2 m_size;
     public float m_kerning;
+    // Sliced by its visible pixels when the font loads, in the first frame.
+    [ReadsPixels]
     public Material? m_material;
     public Mesh? m_mesh;
     public SceneObject? m_fontObject;

@@ -218,7 +218,16 @@ public sealed class Attempt
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + ".tmp";
-        File.WriteAllText(temp, toJson());
-        File.Move(temp, full, true);
+        try
+        {
+            File.WriteAllText(temp, toJson());
+            File.Move(temp, full, true);
+        }
+        catch
+        {
+            // A half-written copy (a full disk, say) is not left lying beside the file.
+            if (File.Exists(temp)) File.Delete(temp);
+            throw;
+        }
     }
 }

@@ -14,6 +14,8 @@ public sealed class AttemptTracker
     public static Attempt? m_playback;
     /// <summary>Where to write the attempt when the level ends or is left; null: nothing is recorded.</summary>
     public static string? m_recordPath;
+    /// <summary>Why the attempt could not be written the last time it was, or null: the run then does not end as a success.</summary>
+    public static string? m_writeProblem;
 
     Attempt? m_playing;
     Attempt? m_recording;
@@ -156,10 +158,12 @@ public sealed class AttemptTracker
         try
         {
             a.save(m_recordPath!);
+            m_writeProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Write($"The attempt could not be written to {m_recordPath}: {e.Message}");
+            m_writeProblem = $"The attempt could not be written to {m_recordPath}: {e.Message}";
+            Log.Write(m_writeProblem);
         }
     }
 }

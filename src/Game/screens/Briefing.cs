@@ -123,7 +123,8 @@ public class Briefing : Component
         }
     }
 
-    GuiElement? pointer()
+    /// <summary>The tutorial's pointer: the first child of its element.</summary>
+    public GuiElement? pointer()
     {
         if (m_briefingGO == null || m_briefingGO.Transform.Children.Count == 0) return null;
         return m_briefingGO.Transform.Children[0].SceneObject.GetComponent<GuiElement>();
@@ -131,25 +132,37 @@ public class Briefing : Component
 
     static Vector3 at(Vector3[] values, int i) => i >= 0 && i < values.Length ? values[i] : Vector3.Zero;
 
+    /// <summary>Hides the tutorial's element with its pointer and all its texts.</summary>
+    public void hideAll() => m_briefingGuiElement?.activate(false, true, true);
+
+    /// <summary>Shows the pointer (without its children) in the place and turn of the given step.</summary>
+    public GuiElement? showPointer(int step)
+    {
+        var hand = pointer();
+        if (hand == null) return null;
+        hand.activate(true, true, false);
+        hand.Transform.LocalPosition = at(m_positionBriefingGO, step);
+        var euler = at(m_rotationBriefingGO, step) * (MathF.PI / 180f);
+        hand.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(euler.Y, euler.X, euler.Z);
+        return hand;
+    }
+
+    /// <summary>Shows one of the tutorial's texts where the given step puts its text.</summary>
+    public void showText(string name, int step)
+    {
+        var text = m_briefingGuiElement?.getChild(name);
+        if (text == null) return;
+        text.activate(true, true, true);
+        text.SceneObject.SetActive(true);
+        text.Transform.LocalPosition = at(m_positionBriefingText, step);
+    }
+
     public void setBriefing(int index)
     {
         m_numBriefingComplete = index;
-        m_briefingGuiElement?.activate(false, true, true);
-        var hand = pointer();
-        if (hand != null)
-        {
-            hand.activate(true, true, false);
-            hand.Transform.LocalPosition = at(m_positionBriefingGO, index);
-            var euler = at(m_rotationBriefingGO, index) * (MathF.PI / 180f);
-            hand.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(euler.Y, euler.X, euler.Z);
-        }
-        var text = m_briefingGuiElement?.getChild(TextPrefix + (index + 1));
-        if (text != null)
-        {
-            text.activate(true, true, true);
-            text.SceneObject.SetActive(true);
-            text.Transform.LocalPosition = at(m_positionBriefingText, index);
-        }
+        hideAll();
+        var hand = showPointer(index);
+        showText(TextPrefix + (index + 1), index);
         var input = InputListener.getInstance();
         if (input != null)
         {
@@ -199,11 +212,15 @@ public class Briefing : Component
     {
         if (hand == null) return;
         var spot = SceneObject.FindObjectOfType<BriefingSpot>();
-        if (spot == null) return;
+        if (spot != null) pointTipAt(hand, spot.m_position);
+    }
+
+    /// <summary>Puts the pointer's tip (the bottom of its picture, pointing down) on a world point.</summary>
+    public static void pointTipAt(GuiElement hand, Vector3 world)
+    {
         var renderer = hand.GetComponent<Renderer>();
         float halfHeight = renderer != null ? renderer.Bounds.Extents.Y : 0f;
-        var p = spot.m_position;
-        hand.Transform.Position = new Vector3(p.X, p.Y + halfHeight, hand.Transform.Position.Z);
+        hand.Transform.Position = new Vector3(world.X, world.Y + halfHeight, hand.Transform.Position.Z);
     }
 
     /// <summary>Closes the tutorial: panning, zooming and placing come back, and the step reached is saved.</summary>
@@ -222,10 +239,13 @@ public class Briefing : Component
             if (dynamite != null) dynamite.m_isEnableFeedback = true;
         }
         if (m_numBriefingComplete == 1 && m_moveControllerBoom != null) StateListener.getInstance()?.addMoveController(m_moveControllerBoom);
+        // The first tutorial's BOOM sets one charge off alone, the second leaves its powder
+        // waiting for a blast: the follow-up leads on to the rest.
+        if (m_numBriefingComplete is 1 or 3) GetComponent<BriefingFollowUp>()?.begin(this, m_numBriefingComplete);
         var save = SaveSystem.getInstance();
         save?.setNumBriefing(m_numBriefingComplete);
         save?.saveBriefing();
-        m_briefingGuiElement?.activate(false, true, true);
+        hideAll();
         pointer()?.activate(false, true, true);
         var bombs = BombManager.getInstance();
         if (bombs != null) bombs.m_isCreateBomb = true;

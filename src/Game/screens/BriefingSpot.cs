@@ -12,4 +12,10 @@ namespace Crashvale.Game;
 public class BriefingSpot : Component
 {
     public Vector3 m_position;
+
+    /// <summary>
+    /// Where the follow-up points, in turn, for the rest of the stock once the tutorial's charge
+    /// has gone off alone: places that bring down what that charge leaves standing.
+    /// </summary>
+    public Vector3[] m_nextTurnPositions = Array.Empty<Vector3>();
 }

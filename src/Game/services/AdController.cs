@@ -50,6 +50,9 @@ public class AdController : Component
 
     public void SetShowAd(bool isVisible)
     {
+        // A later wish to show the banner outlasts an earlier delayed hide: a player who leaves a
+        // level within its 3.4 s would otherwise see the banner vanish from the menus after it.
+        if (isVisible) CancelInvoke(nameof(Hide));
         if (isVisible == _isVisible) return;
         _isVisible = isVisible;
         if (!isFreeVersion) return;

@@ -164,6 +164,28 @@ public sealed class GameServiceStore : SqliteStore
         m_pendingScores.Clear();
     }
 
+    protected override int Salvage(SqliteFile damaged)
+    {
+        // Each table is read up to its first damaged page; one table's damage does not cost the other.
+        int before = PendingChanges;
+        var unlocked = new HashSet<string>(m_pendingUnlocks.Select(u => u.Id), StringComparer.Ordinal);
+        readRows(damaged, "SELECT id, unlocked_at FROM achievements", 2, row =>
+        {
+            var id = text(row, 0);
+            if (!unlocked.Add(id)) return;
+            var date = parse(text(row, 1));
+            m_unlocked[id] = date;
+            m_pendingUnlocks.Add(new Unlock(id, date));
+        });
+        readRows(damaged, "SELECT leaderboard, score, reached_at FROM scores", 3, row =>
+        {
+            var leaderboard = text(row, 0);
+            var score = new Score(raw.sqlite3_column_int64(row, 1), parse(text(row, 2)));
+            if (board(leaderboard).TryAdd(score.Value, score.Date)) m_pendingScores.Add(new Submitted(leaderboard, score));
+        });
+        return PendingChanges - before;
+    }
+
     protected override void StartedAfresh()
     {
         m_unlocked.Clear();

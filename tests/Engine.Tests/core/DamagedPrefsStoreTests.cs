@@ -241,6 +241,90 @@ public class DamagedPrefsStoreTests : TestWorld
         Assert.Equal(2, PlayerPrefs.GetInt("starsCount"));
     }
 
+    public static TheoryData<string, int, bool> DamagedPages => new()
+    {
+        // case, the page whose header is torn (1: the schema, 2: the rows, 3: the key index), whether the progress is kept
+        { "a torn key index", 3, true },
+        { "a torn page of rows", 2, false },
+        { "a torn schema", 1, false },
+    };
+
+    /// <summary>A damaged file is moved aside, and what can still be read of it comes along into the fresh one.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedPages))]
+    public void ADamagedPageCostsWhatItHeldAndNotEverything(string kind, int page, bool kept)
+    {
+        SavedProgress();
+        PlayerPrefs.Close();
+        using (var file = File.Open(DbFile, FileMode.Open, FileAccess.ReadWrite))
+        {
+            // The b-tree header of a page (past the file header on the first one), with a page kind that does not exist.
+            file.Position = (page - 1) * 4096 + (page == 1 ? 100 : 0);
+            file.Write([0x42, 0xff, 0xff, 0xff]);
+        }
+        var damaged = File.ReadAllBytes(DbFile);
+
+        Application.SetPersistentDataPath(_dir);
+        if (kept) AssertProgressKept();
+        else Assert.False(PlayerPrefs.HasKey("village_level_01"), kind);
+        Assert.Contains(Log.Lines, l => l.Contains("is not a readable preference store")
+            && l.Contains(kept ? "started afresh, keeping the 2 records that could still be read" : "started with defaults"));
+        // The player is told on screen, not only in the log.
+        Host.Step();
+        Assert.Contains(Overlay.Commands, c => c.Text == (kept ? SaveNotice.PartlyKept : SaveNotice.StartedAfresh));
+        // The damaged file is kept as it was (and alone: reading it left no journal beside it), for whoever wants to look into it.
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+
+        // What was kept is in the fresh file already, and the store goes on working.
+        PlayerPrefs.SetInt("starsCount", 2);
+        PlayerPrefs.Close();
+        if (kept) AssertProgressKept();
+        Assert.Equal(2, PlayerPrefs.GetInt("starsCount"));
+    }
+
+    [Fact]
+    public void ADamagedStoreThatCannotBeMovedAsideNowIsShownAsFarAsItReads()
+    {
+        Directory.CreateDirectory(_dir);
+        Sql("PRAGMA journal_mode=DELETE; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);"
+            + "INSERT INTO prefs VALUES ('village_level_01', 2, 'MTUzMDsyOzE7MA=='), ('numBriefingComplete', 0, 3)");
+        using (var file = File.Open(DbFile, FileMode.Open, FileAccess.ReadWrite))
+        {
+            // The key index's page.
+            file.Position = 2 * 4096;
+            file.Write([0x42, 0xff, 0xff, 0xff]);
+        }
+        var damaged = File.ReadAllBytes(DbFile);
+        // Another program holds the damaged file (as a read-only disk would keep it): it may be read as it lies, not changed.
+        using var holder = Hold("PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
+
+        Application.SetPersistentDataPath(_dir);
+        AssertProgressKept();
+        Assert.Contains(Log.Lines, l => l.Contains("the 2 records that could still be read from it are shown, and the file is left as it is"));
+        Host.Step();
+        Assert.Contains(Overlay.Commands, c => c.Text == SaveNotice.PartlyKept);
+        Assert.Equal(0, PlayerPrefs.PendingChanges);
+        holder.Close();
+        PlayerPrefs.Close();
+        Assert.Equal(damaged, File.ReadAllBytes(DbFile));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheStoreIsLeftAloneAndNamed()
+    {
+        Directory.CreateDirectory(DbFile);
+        File.WriteAllText(Path.Combine(DbFile, "the player's own"), "kept");
+        Application.SetPersistentDataPath(_dir);
+        PlayerPrefs.SetInt("starsCount", 2);
+        Assert.Equal(2, PlayerPrefs.GetInt("starsCount"));
+        Assert.Equal(1, PlayerPrefs.PendingChanges);
+        Assert.Contains(Log.Lines, l => l.Contains($"{DbFile} is a folder, not a file"));
+        // Whatever that folder is, it is not the game's to move or empty.
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(DbFile, "the player's own")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "prefs.db.corrupt-*"));
+    }
+
     [Fact]
     public void ACleanExitLeavesEverythingInTheFileItself()
     {

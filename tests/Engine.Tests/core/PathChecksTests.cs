@@ -37,13 +37,42 @@ public sealed class PathChecksTests : IDisposable
         Assert.Equal("{ \"events\": [] }", PathChecks.ReadTextFile(path));
     }
 
-    [Fact]
-    public void AFileInTheWayOfAFolderIsTheNearestOneThatIsThere()
+    public static TheoryData<string, string, string?> InTheWay => new()
     {
-        var file = Path.Combine(_dir, "taken");
-        File.WriteAllText(file, "");
-        Assert.Equal(file, PathChecks.FileInTheWay(Path.Combine(file, "a", "b")));
-        Assert.Equal(file, PathChecks.FileInTheWay(file));
-        Assert.Null(PathChecks.FileInTheWay(Path.Combine(_dir, "free", "a")));
+        // case, the folder to make (under the test's folder: "taken" is a file, "loop" a link to itself, "gone" a link to nothing), what is said
+        { "a file in its place", "taken", "taken is a file, not a folder" },
+        { "a file above it", "taken/a/b", "taken is a file, not a folder" },
+        { "a link to itself", "loop/a", "loop is a link to loop, which is no folder" },
+        { "a link to nothing", "gone", "gone is a link to nowhere, which is no folder" },
+        { "nothing in the way", "free/a", null },
+    };
+
+    [Theory, MemberData(nameof(InTheWay))]
+    public void WhatStandsInTheWayOfAFolderIsTheNearestThingThatIsThere(string kind, string folder, string? why)
+    {
+        File.WriteAllText(Path.Combine(_dir, "taken"), "");
+        File.CreateSymbolicLink(Path.Combine(_dir, "loop"), "loop");
+        File.CreateSymbolicLink(Path.Combine(_dir, "gone"), "nowhere");
+        var said = PathChecks.WhyNoFolder(Path.Combine(_dir, folder));
+        Assert.True(why == null ? said == null : said == Path.Combine(_dir, why), $"{kind}: {said}");
+    }
+
+    public static TheoryData<string, string, string?> InPlaceOfAFile => new()
+    {
+        // case, the file, what is said
+        { "a folder", "folder", "folder is a folder, not a file" },
+        { "a link to nothing", "gone", "gone is a link to nowhere, which is not there" },
+        { "a file", "taken", null },
+        { "nothing yet", "new", null },
+    };
+
+    [Theory, MemberData(nameof(InPlaceOfAFile))]
+    public void WhatStandsInPlaceOfAFileIsSaid(string kind, string file, string? why)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder"));
+        File.WriteAllText(Path.Combine(_dir, "taken"), "");
+        File.CreateSymbolicLink(Path.Combine(_dir, "gone"), "nowhere");
+        var said = PathChecks.WhyNoFile(Path.Combine(_dir, file));
+        Assert.True(why == null ? said == null : said == Path.Combine(_dir, why), $"{kind}: {said}");
     }
 }

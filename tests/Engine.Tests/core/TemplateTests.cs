@@ -269,6 +269,18 @@ public class TemplateTests : TestWorld
         Assert.NotNull(SceneObject.Find("keep"));
     }
 
+    [Theory]
+    [InlineData("m_template", "\"templates/gone\"")]
+    [InlineData("m_blockTemplate", "\"templates/gone\"")]
+    [InlineData("m_templates", "[\"templates/blocks/plank\", \"templates/gone\"]")]
+    public void AMissingTemplateInAFieldIsNamedAsAMissingFile(string field, string value)
+    {
+        _data.Scene("s", "{ \"objects\": [ { \"name\": \"spawner\", \"components\": [ { \"type\": \"TplSpawner\", \"" + field + "\": " + value + " } ] } ] }");
+        var e = Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("s"));
+        Assert.Equal(("TplSpawner", field), (e.Component, e.Field));
+        Assert.Contains("no template \"templates/gone\" (there is no templates/gone.json in the data folder)", e.Message);
+    }
+
     [Fact]
     public void ResourcesGiveTemplatesAndTheirComponents()
     {

@@ -72,7 +72,9 @@ public class ScenePrefetchSizeTests : IDisposable
             """);
         var pictures = ScenePrefetch.Start("shown", unpack).Result;
         // The wall's picture is the wide one: it comes once.
-        Assert.Equal(new[] { "large", "wide", "small" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+        var names = pictures.Select(t => Path.GetFileName(t.Name)).ToArray();
+        if (unpack) Assert.Equal(new[] { "large", "wide", "small" }, names);
+        else Assert.Equal(new[] { "large", "small", "wide" }, names.Order().ToArray());
         // A run without a window reads few pixels: it leaves the pictures packed.
         Assert.All(pictures, t => Assert.Equal(unpack, t.HasPixels));
     }
@@ -83,4 +85,57 @@ public class ScenePrefetchSizeTests : IDisposable
     {
         Assert.True(ScenePrefetch.Texels(new AssetValue(type, path)) == texels, kind);
     }
+
+    [Fact]
+    public void TheScenesLoadCheckRunsAheadAndWhatItFindsIsLeftToTheBuildToReport()
+    {
+        _data.Scene("checked", """
+            { "objects": [ { "name": "a", "components": [ { "type": "SpriteRenderer", "Sprite": "textures/wide" } ] } ] }
+            """);
+        var checkedScenes = new List<string>();
+        SceneManager.Install(SceneFiles.BuildScene, name =>
+        {
+            lock (checkedScenes) checkedScenes.Add(name);
+            throw new SceneLoadException("scenes/" + name + ".json", null, null, null, "refused by the check");
+        });
+        try
+        {
+            var pictures = ScenePrefetch.Start("checked", unpack: false).Result;
+            Assert.Equal(new[] { "checked" }, checkedScenes);
+            // The check's refusal is the build's to report: the pictures were still read.
+            Assert.Equal(new[] { "wide" }, pictures.Select(t => Path.GetFileName(t.Name)).ToArray());
+        }
+        finally
+        {
+            SceneFiles.Install();
+        }
+    }
+
+    [Fact]
+    public void WithoutDrawingOnlyThePicturesAComponentReadsAsItStartsAreUnpacked()
+    {
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/atlas.png", ""), 4, 4, (_, _) => (9, 9, 9, 255));
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/sheet.png", ""), 3, 3, (_, _) => (9, 9, 9, 255));
+        Crashvale.Engine.Tests.Render.PngFixture.Write(_data.Write("textures/shown.png", ""), 5, 5, (_, _) => (9, 9, 9, 255));
+        _data.Write("templates/reader.json", """
+            { "name": "reader", "components": [ { "type": "PixelReader", "m_atlas": "textures/atlas", "m_sheets": ["textures/sheet"], "m_material": "materials/wall", "m_shown": "textures/shown" } ] }
+            """);
+        // The reader sits in a template the scene names, as the game's fonts do.
+        _data.Scene("reading", """
+            { "objects": [ { "template": "templates/reader" } ] }
+            """);
+        var pictures = ScenePrefetch.Start("reading", unpack: false).Result;
+        var unpacked = pictures.Where(t => t.HasPixels).Select(t => Path.GetFileName(t.Name)).Order().ToArray();
+        Assert.Equal(new[] { "atlas", "sheet", "wide" }, unpacked);
+        Assert.Contains(pictures, t => t.Name.EndsWith("shown") && !t.HasPixels);
+    }
+}
+
+/// <summary>Reads the pixels of some of its pictures as it starts, as a font slicing its atlas does.</summary>
+public sealed class PixelReader : Component
+{
+    [ReadsPixels] public Texture2D? m_atlas;
+    [ReadsPixels] public List<Texture2D> m_sheets = new();
+    [ReadsPixels] public Material? m_material;
+    public Texture2D? m_shown;
 }

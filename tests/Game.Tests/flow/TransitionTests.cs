@@ -230,6 +230,8 @@ public class TransitionTests : FlowScenes
         Assert.Equal(built, ScenesBuilt.Count);
         Assert.Equal("village_level_01", level.getCurrentLevelInfo()!.m_name);
         Assert.True(Log.Contains("scene 'village_level_02' cannot be loaded"));
+        // The player, left where they were, reads why.
+        Assert.Equal(LevelSystem.CannotOpenNotice, SaveNotice.Current);
         Assert.Equal(0, Runtime.HookExceptions);
         Assert.False(IsShown(FadeName));
     }

@@ -82,6 +82,78 @@ public class BriefingTests : LevelWorld
         Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
 
+    BriefingFollowUp FollowUp => Briefing.GetComponent<BriefingFollowUp>()!;
+
+    /// <summary>Steps until the element shows, at most the given frames; false if it never did.</summary>
+    bool StepUntilShown(string element, int frames)
+    {
+        for (int i = 0; i < frames && !Shown(element); i++) Host.Step();
+        return Shown(element);
+    }
+
+    /// <summary>
+    /// The first tutorial's BOOM sets one charge off alone and the level goes on: once that blast
+    /// is over the follow-up asks for the rest, then for BOOM once all is placed, and ends with it.
+    /// </summary>
+    [Fact]
+    public void After_the_first_tutorial_s_lone_boom_the_follow_up_asks_for_the_rest_and_then_for_boom()
+    {
+        Level(1);
+        Host.Step(20);
+        Ok("info_dynamite");
+        Host.Step(5);
+        Assert.False(FollowUp.Enabled);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.False(FollowUp.Enabled);
+        Click(ScreenOf(HudNames.Boom));
+        Assert.True(FollowUp.Enabled);
+
+        // Nothing while the charge burns and the blast goes on.
+        Host.Step(10);
+        Assert.Equal(BriefingFollowUp.Step.WAIT, FollowUp.getStep());
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+        Assert.True(StepUntilShown(BriefingFollowUp.PlaceText, 600), "the follow-up never asked for the rest");
+        Assert.Equal(StateListener.State.PLAY, State.getState());
+        Assert.False(Shown(BriefingFollowUp.BoomText));
+        // This level names no spots for the rest: the text alone, no pointer.
+        Assert.False(Briefing.pointer()!.SceneObject.ActiveInHierarchy);
+
+        // It steps aside while paused, as the tutorial does.
+        Click(ScreenOf(HudNames.Pause));
+        Host.Step(20);
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+        Click(ScreenOf("but_play_menu"));
+        Host.Step(20);
+        Assert.True(Shown(BriefingFollowUp.PlaceText));
+
+        // One charge placed of several: it still asks for the rest.
+        var input = InputListener.getInstance()!;
+        var bombs = BombManager.getInstance()!;
+        Assert.True(input.placeBomb(BombType.DYNAMITE, new Vector3(-10f, 0.6f, 0f), true));
+        Host.Step(2);
+        Assert.True(Shown(BriefingFollowUp.PlaceText));
+        float x = 9.5f;
+        foreach (var kind in new[] { BombType.DYNAMITE, BombType.BOMB, BombType.BOMB, BombType.POWDER })
+            for (; bombs.getCount(kind) > 0; x += 1.5f)
+                Assert.True(input.placeBomb(kind, new Vector3(x, 0.6f, 0f), true), $"{kind} not placed at {x}");
+        Assert.Equal(0, bombs.getRealBombCount());
+        Host.Step(2);
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+        Assert.True(Shown(BriefingFollowUp.BoomText));
+        Assert.True(Briefing.pointer()!.SceneObject.ActiveInHierarchy);
+
+        Click(ScreenOf(HudNames.Boom));
+        Host.Step(2);
+        Assert.False(Shown(BriefingFollowUp.BoomText));
+        // Once the bombs' fuses have burnt and everything has gone off, it is done for good.
+        for (int i = 0; i < 400; i++)
+        {
+            Host.Step();
+            Assert.False(Shown(BriefingFollowUp.PlaceText) || Shown(BriefingFollowUp.BoomText), $"a follow-up text came back {i} frames after the last BOOM");
+        }
+        Assert.False(FollowUp.Enabled);
+    }
+
     [Fact]
     public void The_tutorial_steps_aside_while_the_game_is_paused_and_comes_back_on_play()
     {
@@ -151,6 +223,41 @@ public class BriefingTests : LevelWorld
         Assert.Equal(3, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
 
+    /// <summary>
+    /// The second tutorial ends on the powder placed, which no BOOM sets off: the follow-up says
+    /// what does, and once a stick is placed with nothing left to place, asks for BOOM.
+    /// </summary>
+    [Fact]
+    public void After_the_second_tutorial_s_powder_the_follow_up_says_a_blast_sets_it_off()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        Click(ScreenOf("but_powder"));
+        Host.Step(30);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.False(Briefing.Enabled);
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+
+        // BOOM with only powder placed sets nothing off: the ask stays.
+        Click(ScreenOf(HudNames.Boom));
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+
+        var input = InputListener.getInstance()!;
+        var bombs = BombManager.getInstance()!;
+        float x = 9.5f;
+        foreach (var kind in new[] { BombType.DYNAMITE, BombType.BOMB, BombType.POWDER })
+            for (; bombs.getCount(kind) > 0; x += 1.5f)
+                Assert.True(input.placeBomb(kind, new Vector3(x, 0.6f, 0f), true), $"{kind} not placed at {x}");
+        Host.Step(2);
+        Assert.False(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.True(Shown(BriefingFollowUp.BoomText));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
@@ -161,6 +268,7 @@ public class BriefingTests : LevelWorld
         Assert.Equal(StateListener.State.PLAY, State.getState());
         Assert.Equal(tutorial, Briefing.Enabled);
         Assert.Equal(tutorial, Shown("text_brief_1"));
+        Assert.False(FollowUp.Enabled);
     }
 
     [Fact]

@@ -67,6 +67,32 @@ public class LinkTests : MenuWorld
         Assert.Equal(new[] { "https://example.com/" + getFull }, _opened);
     }
 
+    /// <summary>The shipped game once left these addresses empty: the FULL button and GET FULL VERSION opened nothing.</summary>
+    [Theory]
+    // command-line store -> the start of the full edition's page that the shipped free edition opens
+    [InlineData(null, "https://play.google.com/store/apps/details?id=")]
+    [InlineData("googleplay", "https://play.google.com/store/apps/details?id=")]
+    [InlineData("amazon", "https://www.amazon.com/")]
+    [InlineData("galaxy", "https://galaxystore.samsung.com/detail/")]
+    public void TheShippedFreeEditionOpensTheFullEditionsPage(string? store, string page)
+    {
+        var args = new List<string> { "--edition", "free" };
+        if (store != null) args.AddRange(new[] { "--store", store });
+        AppOptions.Current = AppOptions.Parse(args);
+        Open("main_menu");
+        Click(MainMenuInputListener.AppstoreButtonName);
+        Assert.Single(_opened);
+        Assert.StartsWith(page, _opened[0]);
+
+        _opened.Clear();
+        Open("select_season");
+        Click("village");
+        Wait();
+        Click(Element("village_levels").m_children.Find(e => e.SceneObject.Name == "pic_get_full")!);
+        Assert.Single(_opened);
+        Assert.StartsWith(page, _opened[0]);
+    }
+
     [Fact]
     public void TheFreeEditionsLevelPanelsOfferTheFullEditionInTheBuildsStore()
     {

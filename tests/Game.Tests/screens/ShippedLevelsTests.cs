@@ -157,6 +157,80 @@ public class ShippedLevelsTests : LevelWorld
         else Assert.False(briefing.Enabled);
     }
     /// <summary>
+    /// A newcomer who does as the first level tells them wins it: the tutorial's charge where its
+    /// pointer rests, BOOM, then each of the rest where the follow-up's pointer rests, and BOOM.
+    /// Its lone charge went into the middle bay before, from where nothing the other two sticks
+    /// did brought the shed down.
+    /// </summary>
+    [Fact]
+    public void The_first_level_played_as_its_tutorial_and_follow_up_point_is_won()
+    {
+        SceneManager.LoadSceneNow("village_level_01");
+        Host.Step(20);
+        Click(ScreenOf("info_dynamite_ok"));
+        Host.Step(20);
+        var briefing = Briefing.getInstance()!;
+        var followUp = briefing.GetComponent<BriefingFollowUp>()!;
+        var bombs = BombManager.getInstance()!;
+        var pointer = briefing.pointer()!;
+        Vector3 Tip()
+        {
+            var bounds = pointer.GetComponent<Renderer>()!.Bounds;
+            return new Vector3(bounds.Center.X, bounds.Min.Y, 0f);
+        }
+
+        Assert.Equal(0, briefing.getBriefingIndex());
+        Click(ScreenOf(Tip()));
+        Assert.Equal(1, briefing.getBriefingIndex());
+        Host.Step(40);
+        Click(ScreenOf(HudNames.Boom));
+
+        while (bombs.getRealBombCount() > 0)
+        {
+            int left = bombs.getRealBombCount();
+            for (int i = 0; i < 900 && followUp.getStep() != BriefingFollowUp.Step.PLACE; i++) Host.Step();
+            Assert.Equal(BriefingFollowUp.Step.PLACE, followUp.getStep());
+            Assert.True(pointer.SceneObject.ActiveInHierarchy, $"no pointer for the charge {left} from the end");
+            Host.Step(60);
+            Click(ScreenOf(Tip()));
+            Assert.Equal(left - 1, bombs.getRealBombCount());
+        }
+        Assert.Equal(BriefingFollowUp.Step.BOOM, followUp.getStep());
+        Host.Step(30);
+        Click(ScreenOf(HudNames.Boom));
+        for (int i = 0; i < 1500 && StateListener.getInstance()!.getState() != StateListener.State.LEVEL_FINISH; i++) Host.Step();
+        Assert.Equal(StateListener.State.LEVEL_FINISH, StateListener.getInstance()!.getState());
+        Assert.True(DestructionSystem.getInstance()!.isLevelComplete(), $"{DestructionSystem.getInstance()!.getRoundPercent()} % destroyed");
+    }
+
+    public static TheoryData<string> BonusBoxLevels => new()
+    {
+        "village_level_07", "village_level_10", "city_level_05", "city_level_08", "forest_level_06", "forest_level_09",
+    };
+
+    /// <summary>
+    /// A bonus crate must stand out from whatever it sits on: a crate with the face of a structure's
+    /// own blocks vanished into them (the timber crate on timber), its badge alone marking it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BonusBoxLevels))]
+    public void A_bonus_crate_wears_a_face_that_no_block_of_any_material_has(string level)
+    {
+        SceneManager.LoadSceneNow(level);
+        Host.Step(3);
+        // Every block face of every material and shape, as the levels load them (shared, once each).
+        var faces = new HashSet<Texture2D>();
+        foreach (var material in new[] { "glass", "wood", "brick", "rock", "metal" })
+            foreach (var file in Directory.GetFiles(Path.Combine(Application.DataPath, "textures", "blocks"), material + "_*.png"))
+                faces.Add(Resources.Load<Texture2D>("textures/blocks/" + Path.GetFileNameWithoutExtension(file))!);
+        Assert.NotEmpty(faces);
+        var box = Assert.Single(BlockManager.getInstance()!.m_bonusBoxes);
+        var crate = box.GetComponent<Renderer>()!.SharedMaterial!.MainTexture;
+        Assert.NotNull(crate);
+        Assert.DoesNotContain(crate, faces);
+    }
+
+    /// <summary>
     /// A charge set off on a level's bonus box breaks it, and its charge flies to the menu: the
     /// player has one more of the box's kind, and with the structure still standing the level
     /// waits for that charge to be used rather than ending.

@@ -184,6 +184,29 @@ public class AdPolicyTests : AdPolicyWorld
         Assert.False(Ads._isVisible);
     }
 
+    /// <summary>
+    /// A level hides the banner 3.4 s after it loads; a player back on the menus sooner (pause, home)
+    /// once saw that hide come due there and take the banner the menus had just asked for.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AShowAskedForAfterADelayedHideKeepsTheBanner(bool hiddenMeanwhile)
+    {
+        Start(free: true);
+        Network.Load(AdType.Banner);
+        Host.Step();
+        Ads.SetShowAd(true);
+        Ads.Hide(3.4f);
+        Run(1f);
+        if (hiddenMeanwhile) Ads.Hide();
+        int hides = Network.Hides(AdType.Banner);
+        Ads.SetShowAd(true);
+        Run(3f);
+        Assert.Equal(hides, Network.Hides(AdType.Banner));
+        Assert.True(Ads._isVisible);
+    }
+
     [Fact]
     public void TheFreeEditionFetchesAllThreeAdsAndTheFullOneOnlyTheRewardedVideo()
     {

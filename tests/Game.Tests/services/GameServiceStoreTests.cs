@@ -80,6 +80,39 @@ public class GameServiceStoreTests : FlowWorld
         Assert.Equal(saved ? 2 : 1, reopened.unlocks().Count);
     }
 
+    public static TheoryData<string, int, bool, bool> DamagedPages => new()
+    {
+        // case, the page whose header is torn (2, 3: the achievements and their index; 4, 5: the scores and theirs), achievements kept, scores kept
+        { "a torn index of the achievements", 3, true, true },
+        { "a torn index of the scores", 5, true, true },
+        { "a torn page of achievements", 2, false, true },
+        { "a torn page of scores", 4, true, false },
+    };
+
+    /// <summary>A damaged file is moved aside, and what can still be read of it comes along into the fresh one.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedPages))]
+    public void ADamagedPageCostsWhatItHeldAndNotEverything(string kind, int page, bool achievements, bool scores)
+    {
+        EarlierProgress();
+        using (var file = File.Open(DbFile, FileMode.Open, FileAccess.ReadWrite))
+        {
+            file.Position = (page - 1) * 4096;
+            file.Write([0x42, 0xff, 0xff, 0xff]);
+        }
+
+        using (var store = GameServiceStore.Open(Application.PersistentDataPath))
+        {
+            Assert.True(achievements == store.unlocks().Any(u => u.Id == "crash_vale_fast_man" && u.Date == new DateTime(2026, 3, 4, 10, 0, 0)), kind);
+            Assert.True(scores == store.bestScores(GoogleGameServiceController.leaderboardId, 5).Any(s => s.Value == 4000), kind);
+            Assert.Equal(0, store.PendingChanges);
+        }
+        Assert.Single(Directory.GetFiles(Application.PersistentDataPath, GameServiceStore.FileName + ".corrupt-*"));
+        // The fresh file holds what was kept.
+        Assert.Equal(achievements ? 1 : 0, Rows("achievements"));
+        Assert.Equal(scores ? 1 : 0, Rows("scores"));
+    }
+
     [Fact]
     public void AFolderThatCannotBeMadeKeepsTheRecordsUntilItCanBe()
     {
