@@ -20,6 +20,28 @@ public static class PathChecks
         return null;
     }
 
+    /// <summary>What stands where the file <paramref name="path"/> should be, so that it cannot be opened ("X is a folder, not a file"), or null.</summary>
+    public static string? WhyNoFile(string path)
+    {
+        if (Directory.Exists(path)) return $"{path} is a folder, not a file";
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } target && !LeadsSomewhere(info)) return $"{path} is a link to {target}, which is not there";
+        return null;
+    }
+
+    static bool LeadsSomewhere(FileInfo link)
+    {
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true)?.Exists == true;
+        }
+        catch (IOException)
+        {
+            // A loop of links.
+            return false;
+        }
+    }
+
     /// <summary>Far more than any timeline or attempt file holds: a larger file is some other file given by mistake.</summary>
     public const long MaxTextFileBytes = 64L * 1024 * 1024;
 

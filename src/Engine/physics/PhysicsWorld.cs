@@ -430,7 +430,6 @@ internal static partial class PhysicsWorld
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.Step(dt, ref _iterations);
         LastSolverTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
-        ApplyLocks();
         SyncOutToTransforms();
         CheckJointBreaks(dt);
         UpdateSleep(dt);
@@ -490,37 +489,36 @@ internal static partial class PhysicsWorld
         body.Awake = true;
     }
 
-    /// <summary>Brings the solver up to date with moved transforms before a query between steps.</summary>
-    internal static void SyncForQuery() => SyncInFromTransforms();
-
-    /// <summary>The solver has no per-axis locks: put locked coordinates back after its step.</summary>
-    static void ApplyLocks()
+    static void ApplyLocks(Rigidbody rb, Body body)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var locks = rb.Constraints;
+        var p = body.Position;
+        var v = body.LinearVelocity;
+        if ((locks & RigidbodyConstraints.FreezePositionX) != 0) { p.X = rb.LockedPosition.X; v.X = 0f; }
+        if ((locks & RigidbodyConstraints.FreezePositionY) != 0) { p.Y = rb.LockedPosition.Y; v.Y = 0f; }
+        if (p != body.Position)
         {
-            var rb = _bodies[i];
-            var locks = rb.Constraints;
-            if ((locks & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) == 0) continue;
-            var body = rb.Body!;
-            var p = body.Position;
-            var v = body.LinearVelocity;
-            if ((locks & RigidbodyConstraints.FreezePositionX) != 0) { p.X = rb.LockedPosition.X; v.X = 0f; }
-            if ((locks & RigidbodyConstraints.FreezePositionY) != 0) { p.Y = rb.LockedPosition.Y; v.Y = 0f; }
-            if (p != body.Position)
-            {
-                body.SetTransform(ref p, body.Rotation);
-                body.LinearVelocity = v;
-            }
+            body.SetTransform(ref p, body.Rotation);
+            body.LinearVelocity = v;
         }
     }
 
-    /// <summary>Moving bodies write their pose; the tilt out of the plane is kept as it was.</summary>
+    /// <summary>Brings the solver up to date with moved transforms before a query between steps.</summary>
+    internal static void SyncForQuery() => SyncInFromTransforms();
+
+    /// <summary>
+    /// Puts locked coordinates back (the solver has no per-axis locks), then moving bodies write
+    /// their pose; the tilt out of the plane is kept as it was. One walk over the bodies does both:
+    /// a body's lock touches only that body, so locking each just before its write leaves the
+    /// solver told the same things in the same order as a walk of its own would.
+    /// </summary>
     static void SyncOutToTransforms()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var body = rb.Body!;
+            if ((rb.Constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY)) != 0) ApplyLocks(rb, body);
             if (!body.Awake || body.BodyType == BodyType.Static) continue;
             var p = body.Position;
             float angle = body.Rotation;

@@ -76,6 +76,13 @@ public static class Overlay
     public static float MeasureText(string text, float size)
         => Face is { } face ? face.Layout(text, _measure) * size : text.Length * size * 0.55f;
 
+    /// <summary>The largest size up to <paramref name="size"/> at which <paramref name="text"/> is at most <paramref name="width"/> pixels wide.</summary>
+    public static float FitText(string text, float size, float width)
+    {
+        float measured = MeasureText(text, size);
+        return measured > width && measured > 0f ? size * MathF.Max(0f, width) / measured : size;
+    }
+
     /// <summary>Called by the host after drawing the queued commands (and by the runtime's reset).</summary>
     public static void Clear() => _commands.Clear();
 }

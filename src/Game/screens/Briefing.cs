@@ -239,8 +239,9 @@ public class Briefing : Component
             if (dynamite != null) dynamite.m_isEnableFeedback = true;
         }
         if (m_numBriefingComplete == 1 && m_moveControllerBoom != null) StateListener.getInstance()?.addMoveController(m_moveControllerBoom);
-        // The first tutorial's BOOM sets one charge off alone; the follow-up leads on to the rest.
-        if (m_numBriefingComplete == 1) GetComponent<BriefingFollowUp>()?.begin(this);
+        // The first tutorial's BOOM sets one charge off alone, the second leaves its powder
+        // waiting for a blast: the follow-up leads on to the rest.
+        if (m_numBriefingComplete is 1 or 3) GetComponent<BriefingFollowUp>()?.begin(this, m_numBriefingComplete);
         var save = SaveSystem.getInstance();
         save?.setNumBriefing(m_numBriefingComplete);
         save?.saveBriefing();

@@ -85,7 +85,8 @@ public class QuitDialog : Component
         return new Rect(x, panel.y + panel.height * 0.12f, w, h);
     }
 
-    static Rect panelArea()
+    /// <summary>The dialog's panel in screen pixels from the lower left.</summary>
+    public static Rect panelArea()
     {
         float w = Math.Min(Screen.Width * 0.6f, 640f), h = Math.Min(Screen.Height * 0.5f, 300f);
         return new Rect((Screen.Width - w) * 0.5f, (Screen.Height - h) * 0.5f, w, h);
@@ -133,7 +134,9 @@ public class QuitDialog : Component
         Overlay.Rect(panel, new Color(0.45f, 0.27f, 0.13f, 1f), Order + 2);
         var inner = new Rect(panel.x + 12, panel.y + 12, panel.width - 24, panel.height - 24);
         Overlay.Rect(inner, new Color(0.98f, 0.92f, 0.78f, 1f), Order + 3);
-        float title = panel.height * 0.15f, text = panel.height * 0.09f;
+        // A narrow window makes a narrow panel: the texts shrink to stay inside it.
+        float room = inner.width - 24f;
+        float title = Overlay.FitText(m_title, panel.height * 0.15f, room), text = Overlay.FitText(m_message, panel.height * 0.09f, room);
         Overlay.Text(m_title, new Vector2(panel.center.X - Overlay.MeasureText(m_title, title) * 0.5f, panel.yMax - title * 1.9f),
             title, new Color(0.75f, 0.18f, 0.12f, 1f), Order + 4);
         Overlay.Text(m_message, new Vector2(panel.center.X - Overlay.MeasureText(m_message, text) * 0.5f, panel.y + panel.height * 0.5f),
@@ -147,7 +150,7 @@ public class QuitDialog : Component
         if (area.Contains(pointer)) color = new Color(Math.Min(1f, color.r + 0.12f), Math.Min(1f, color.g + 0.12f), Math.Min(1f, color.b + 0.12f), 1f);
         Overlay.Rect(area, color, order);
         Overlay.RectOutline(area, new Color(0.2f, 0.13f, 0.08f, 1f), 3f, order + 1);
-        float size = area.height * 0.45f;
+        float size = Overlay.FitText(label, area.height * 0.45f, area.width - 12f);
         Overlay.Text(label, new Vector2(area.center.X - Overlay.MeasureText(label, size) * 0.5f, area.center.Y - size * 0.5f), size, Color.White, order + 1);
     }
 }

@@ -31,12 +31,8 @@ public sealed class GameServiceOverlay
 
     /// <summary>The largest size up to <paramref name="size"/> at which text, a gap and note fit in <paramref name="width"/>.</summary>
     static float fitted(string text, string note, float size, float width)
-    {
         // Text widths grow with the size; the gap does not.
-        float gap = note.Length > 0 ? _GAP : 0f;
-        float texts = Overlay.MeasureText(text, size) + (note.Length > 0 ? Overlay.MeasureText(note, size) : 0f);
-        return texts + gap > width && texts > 0f ? size * MathF.Max(0f, width - gap) / texts : size;
-    }
+        => note.Length == 0 ? Overlay.FitText(text, size, width) : Overlay.FitText(text + note, size, width - _GAP);
 
     static Rect panel => new(Screen.Width * 0.1f, Screen.Height * 0.06f, Screen.Width * 0.8f, Screen.Height * 0.88f);
 

@@ -56,4 +56,23 @@ public sealed class PathChecksTests : IDisposable
         var said = PathChecks.WhyNoFolder(Path.Combine(_dir, folder));
         Assert.True(why == null ? said == null : said == Path.Combine(_dir, why), $"{kind}: {said}");
     }
+
+    public static TheoryData<string, string, string?> InPlaceOfAFile => new()
+    {
+        // case, the file, what is said
+        { "a folder", "folder", "folder is a folder, not a file" },
+        { "a link to nothing", "gone", "gone is a link to nowhere, which is not there" },
+        { "a file", "taken", null },
+        { "nothing yet", "new", null },
+    };
+
+    [Theory, MemberData(nameof(InPlaceOfAFile))]
+    public void WhatStandsInPlaceOfAFileIsSaid(string kind, string file, string? why)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "folder"));
+        File.WriteAllText(Path.Combine(_dir, "taken"), "");
+        File.CreateSymbolicLink(Path.Combine(_dir, "gone"), "nowhere");
+        var said = PathChecks.WhyNoFile(Path.Combine(_dir, file));
+        Assert.True(why == null ? said == null : said == Path.Combine(_dir, why), $"{kind}: {said}");
+    }
 }

@@ -223,6 +223,41 @@ public class BriefingTests : LevelWorld
         Assert.Equal(3, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
 
+    /// <summary>
+    /// The second tutorial ends on the powder placed, which no BOOM sets off: the follow-up says
+    /// what does, and once a stick is placed with nothing left to place, asks for BOOM.
+    /// </summary>
+    [Fact]
+    public void After_the_second_tutorial_s_powder_the_follow_up_says_a_blast_sets_it_off()
+    {
+        Level(2, progress: 1);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        Click(ScreenOf("but_powder"));
+        Host.Step(30);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.False(Briefing.Enabled);
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+
+        // BOOM with only powder placed sets nothing off: the ask stays.
+        Click(ScreenOf(HudNames.Boom));
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+
+        var input = InputListener.getInstance()!;
+        var bombs = BombManager.getInstance()!;
+        float x = 9.5f;
+        foreach (var kind in new[] { BombType.DYNAMITE, BombType.BOMB, BombType.POWDER })
+            for (; bombs.getCount(kind) > 0; x += 1.5f)
+                Assert.True(input.placeBomb(kind, new Vector3(x, 0.6f, 0f), true), $"{kind} not placed at {x}");
+        Host.Step(2);
+        Assert.False(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.True(Shown(BriefingFollowUp.BoomText));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

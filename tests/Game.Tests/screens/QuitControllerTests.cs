@@ -37,6 +37,38 @@ public class QuitControllerTests : MenuWorld
         Assert.Equal(LevelSystem.State.LOAD_LOCATION_MENU, Level.getState());
     }
 
+    /// <summary>On a window taller than wide the question once ran out of its panel on both sides.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 480)]
+    [InlineData(600, 800)]
+    [InlineData(400, 700)]
+    public void TheQuestionsTextsStayInsideTheirPanelOnEveryWindow(int width, int height)
+    {
+        Crashvale.Engine.Screen.SetSize(width, height);
+        try
+        {
+            Open("main_menu");
+            Back();
+            Host.Step();
+            var panel = QuitDialog.panelArea();
+            float left = panel.x, right = panel.xMax;
+            var dialogTexts = new[] { Dialog!.m_title, Dialog.m_message, Dialog.m_positiveText, Dialog.m_negativeText };
+            var texts = Overlay.Commands.Where(c => c.Kind == Overlay.Kind.Text && dialogTexts.Contains(c.Text)).ToList();
+            Assert.Equal(dialogTexts.Length, texts.Count);
+            foreach (var t in texts)
+            {
+                float end = t.Area.x + Overlay.MeasureText(t.Text!, t.Size);
+                Assert.True(t.Area.x >= left && end <= right, $"'{t.Text}' spans {t.Area.x}..{end}, the panel {left}..{right}");
+            }
+        }
+        finally
+        {
+            Crashvale.Engine.Screen.SetSize(1280, 720);
+        }
+    }
+
     [Fact]
     public void YesSavesLikeAPauseAndQuits()
     {
