@@ -47,6 +47,16 @@ public class EngineComponentSceneTests : TestWorld
         Assert.Contains("\"textures/torn\" (Texture2D) cannot be read from torn.png", e.Message);
     }
 
+    [Fact]
+    public void AMaterialWithADamagedPictureNamesThePicture()
+    {
+        _data.Write("textures/torn.png", "\x89PNG but not really");
+        _data.Write("materials/torn.json", "{ \"texture\": \"textures/torn\" }");
+        _data.SceneWith("torn", "{ \"type\": \"MeshRenderer\", \"SharedMaterial\": \"materials/torn\" }");
+        Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("torn"));
+        Assert.Contains(Log.Lines, l => l.Contains("material 'materials/torn': texture 'textures/torn' cannot be read from torn.png"));
+    }
+
     public static TheoryData<string, string> DamagedSounds => new()
     {
         // case, the file's content
