@@ -53,6 +53,8 @@ public static class Program
         if (options.DataDir != null) Application.PersistentDataPath = Path.GetFullPath(options.DataDir);
         else if (Application.DefaultFolderNote() is { } note) Log.Write("note: " + note);
         Input.TouchEmulation = options.Touch;
+        // A run that plays no sound never mixes its long clips: they are decoded only if read.
+        AudioClip.DecodeAhead = !options.Headless && !options.Mute;
         ApplySettings(options);
         // No frame rate: the window host then draws frames back to back.
         if (options.Uncapped) Application.TargetFrameRate = 0;

@@ -6,12 +6,22 @@ namespace Crashvale.Engine;
 /// Decoded sound: interleaved float samples in -1..1, kept in memory so that playback needs no
 /// device and no file access. Read by resource path from .wav or .ogg ("sounds/boom_dynamite").
 /// A large file whose headers give its length is decoded on a worker thread after its headers are
-/// read: its length, channels and rate are known at once, its samples when first mixed.
+/// read: its length, channels and rate are known at once, its samples when first mixed. In a run
+/// without sound (<see cref="DecodeAhead"/> off) it is decoded only if something reads its samples.
 /// </summary>
 public sealed class AudioClip
 {
     float[]? _data;
+    // A large clip's samples: from the decode started on a worker as it was read, or decoded on first use.
     readonly Task<float[]>? _decoding;
+    readonly Lazy<float[]>? _later;
+
+    /// <summary>
+    /// Whether large clips are decoded on a worker as soon as they are read (a run that plays sound),
+    /// or only when their samples are first read (headless and muted runs, which never mix them:
+    /// the menu's four music tracks are most of what such a run would decode).
+    /// </summary>
+    public static bool DecodeAhead { get; set; } = true;
 
     AudioClip(string name, int channels, int frequency, float[] data)
     {
@@ -22,13 +32,18 @@ public sealed class AudioClip
         Samples = data.Length / channels;
     }
 
-    AudioClip(string name, int channels, int frequency, int frames, Task<float[]> decoding)
+    AudioClip(string name, int channels, int frequency, int frames, Func<float[]> decode)
     {
         Name = name;
         Channels = channels;
         Frequency = frequency;
         Samples = frames;
-        _decoding = decoding;
+        if (DecodeAhead)
+        {
+            var decoding = _decoding = Task.Run(decode);
+            _later = new Lazy<float[]>(() => decoding.GetAwaiter().GetResult());
+        }
+        else _later = new Lazy<float[]>(decode);
     }
 
     public string Name { get; }
@@ -46,8 +61,11 @@ public sealed class AudioClip
 
     internal double LengthSeconds => (double)Samples / Frequency;
 
-    /// <summary>Interleaved samples, shared with the mixer: never written after creation (waits for a decode still running).</summary>
-    internal float[] Data => _data ??= _decoding!.GetAwaiter().GetResult();
+    /// <summary>Interleaved samples, shared with the mixer: never written after creation (waits for a decode still running, or decodes now).</summary>
+    internal float[] Data => _data ??= _later!.Value;
+
+    /// <summary>Whether the samples are decoded or being decoded (a large clip of a run without sound is only once they are read).</summary>
+    internal bool IsDecoding => _data != null || _decoding != null || _later!.IsValueCreated;
 
     /// <summary>A clip from interleaved samples (the array is copied).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
@@ -132,8 +150,7 @@ public sealed class AudioClip
         stream.Position = layout.DataStart;
         var bytes = new byte[layout.DataBytes];
         stream.ReadExactly(bytes);
-        var decoding = Task.Run(() => WavDecoder.ToFloats(bytes, layout));
-        return new AudioClip(name, layout.Channels, layout.Rate, layout.Frames, decoding);
+        return new AudioClip(name, layout.Channels, layout.Rate, layout.Frames, () => WavDecoder.ToFloats(bytes, layout));
     }
 
     /// <summary>An OGG clip whose samples come from a worker thread, or null when its headers do not give its length.</summary>
@@ -143,8 +160,7 @@ public sealed class AudioClip
         stream.ReadExactly(file);
         var (channels, rate, frames) = OggDecoder.ReadHeader(file);
         if (frames == 0 || frames > int.MaxValue) return null;
-        var decoding = Task.Run(() => OggDecoder.DecodeExactly(file, channels, frames, sourceForLog));
-        return new AudioClip(name, channels, rate, (int)frames, decoding);
+        return new AudioClip(name, channels, rate, (int)frames, () => OggDecoder.DecodeExactly(file, channels, frames, sourceForLog));
     }
 
     public override string ToString() => Name;
@@ -155,16 +171,24 @@ public sealed class AudioClip
     /// goes on without a sound card, instead of refusing every scene that holds it. A file that is
     /// not there at all is still a missing resource (a wrong path in the data).
     /// </summary>
-    internal static AudioClip Silence(string path)
+    static AudioClip Load(string file, string path)
     {
+        // Said once a run: the scenes that come after are loaded afresh but the file is the same.
+        lock (_silenced)
+            if (_silenced.Contains(file)) return Silence(path);
+        var clip = FromFile(file, Path.GetFileName(path));
+        if (clip != null) return clip;
+        lock (_silenced) _silenced.Add(file);
         Log.Write($"audio: '{path}' plays as silence in this run");
-        return new AudioClip(Path.GetFileName(path), 1, SilenceRate, new float[SilenceRate / 10]);
+        return Silence(path);
     }
 
+    static AudioClip Silence(string path) => new(Path.GetFileName(path), 1, SilenceRate, new float[SilenceRate / 10]);
+
+    static readonly HashSet<string> _silenced = new(StringComparer.Ordinal);
     const int SilenceRate = 44100;
 
     [ModuleInitializer]
     internal static void RegisterLoader()
-        => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" },
-            (file, path) => FromFile(file, Path.GetFileName(path)) ?? Silence(path));
+        => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" }, Load);
 }

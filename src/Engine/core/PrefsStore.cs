@@ -99,7 +99,7 @@ internal sealed class PrefsStore : SqliteStore
     protected override void SavingChanged(bool failing) => SaveNotice.Show(failing ? SaveNotice.CannotSave : SaveNotice.SavedAgain);
 
     // The player's own progress lives here: a damaged file is said on screen, not only in the log.
-    protected override void MovedAside(int kept) => SaveNotice.Show(kept > 0 ? SaveNotice.PartlyKept : SaveNotice.StartedAfresh);
+    protected override void FoundDamaged(int kept) => SaveNotice.Show(kept > 0 ? SaveNotice.PartlyKept : SaveNotice.StartedAfresh);
 
     /// <summary>
     /// A late read (the file could not be read at the start) lets the file win: this run played on

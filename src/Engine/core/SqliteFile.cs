@@ -57,7 +57,7 @@ public sealed class SqliteFile : IDisposable
             Mode.ReadOnly => raw.SQLITE_OPEN_READONLY,
             _ => raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI,
         };
-        if (mode == Mode.Snapshot) name = new Uri(Path.GetFullPath(source)).AbsoluteUri + "?immutable=1";
+        if (mode == Mode.Snapshot) name = FileUri(source) + "?immutable=1";
         int rc = raw.sqlite3_open_v2(name, out var db, flags, null);
         if (rc != Ok)
         {
@@ -67,6 +67,25 @@ public sealed class SqliteFile : IDisposable
         }
         file = new SqliteFile(db) { BusyTimeoutMs = busyTimeoutMs };
         return Ok;
+    }
+
+    /// <summary>
+    /// The file as an address SQLite reads: every byte of its full path but letters, digits, '/'
+    /// and "-_.~" written as %XX, so that a player's folder named "Games #2", "100%" or "why?" is
+    /// the folder it is (an unescaped '%', '#' or '?' means something else in an address).
+    /// </summary>
+    internal static string FileUri(string file)
+    {
+        var path = Path.GetFullPath(file).Replace('\\', '/');
+        var uri = new System.Text.StringBuilder("file://", path.Length + 16);
+        if (!path.StartsWith('/')) uri.Append('/');
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(path))
+        {
+            char c = (char)b;
+            if (b < 0x80 && (char.IsAsciiLetterOrDigit(c) || c is '/' or '-' or '_' or '.' or '~')) uri.Append(c);
+            else uri.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return uri.ToString();
     }
 
     /// <summary>True for a connection to a file (not to SQLite's own memory).</summary>

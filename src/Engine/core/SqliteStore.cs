@@ -70,8 +70,8 @@ public abstract class SqliteStore : IDisposable
     /// <summary>The file was moved aside: forget what was read of it.</summary>
     protected abstract void StartedAfresh();
 
-    /// <summary>The file was not a readable store and was moved aside; <paramref name="kept"/> records of it could still be read.</summary>
-    protected virtual void MovedAside(int kept) { }
+    /// <summary>The file was not a readable store; <paramref name="kept"/> records of it could still be read.</summary>
+    protected virtual void FoundDamaged(int kept) { }
 
     /// <summary>Saving has just stopped working (<paramref name="failing"/>) or works again.</summary>
     protected virtual void SavingChanged(bool failing) { }
@@ -233,11 +233,28 @@ public abstract class SqliteStore : IDisposable
         if (existed && SqliteFile.Open(File!, SqliteFile.Mode.Snapshot, 0, out var snapshot, out _) == SqliteFile.Ok)
         {
             using (snapshot)
-                if (Read(snapshot!, late: false) == SqliteFile.Ok)
+            {
+                int rc = Read(snapshot!, late: false);
+                if (rc == SqliteFile.Ok)
                 {
                     Log.Write($"{_logName}: {File} can be read but not written ({problem}); progress is shown and saved once the file can be written");
                     return;
                 }
+                // Damaged, and not to be moved aside now: what can still be read of it is shown in
+                // this run, and the file is left as it is (a later start that may write it moves it aside).
+                if (!SqliteFile.IsAccessProblem(rc))
+                {
+                    StartedAfresh();
+                    int kept = Salvage(snapshot!);
+                    PendingWritten();
+                    if (kept > 0)
+                    {
+                        Log.Write($"{_logName}: {File} is not a readable {_kind} ({snapshot!.Problem}) and cannot be written ({problem}); the {kept} records that could still be read from it are shown, and the file is left as it is");
+                        FoundDamaged(kept);
+                        return;
+                    }
+                }
+            }
         }
         Log.Write($"{_logName}: cannot open {File} ({problem}); the game starts with defaults and saves once the file can be opened");
     }
@@ -257,7 +274,7 @@ public abstract class SqliteStore : IDisposable
             return false;
         }
         Log.Write($"{_logName}: {file} is not a readable {_kind} ({problem}); moved it to {aside} and started {(kept > 0 ? "afresh" : "with defaults")}{keptNote}");
-        MovedAside(kept);
+        FoundDamaged(kept);
         Loaded = true;
         if (Connect(OpenWaitMs, atStart: false))
         {

@@ -81,17 +81,25 @@ public partial class GuiManager : Component
         {
             var element = m_elementList[i];
             if (!element.Alive()) continue;
-            var mover = element.m_moveController;
-            var before = element.Transform.LocalPosition;
-            element.removed();
-            if (mover != null && element.m_isSetPosition && element.m_removeEnabled)
-            {
-                // The placement gives the new home; the element stays as far from it as it was from the old one.
-                var home = element.Transform.LocalPosition;
-                element.Transform.LocalPosition = before;
-                mover.moveHome(home);
-            }
+            placeAgain(element);
             if (element.m_quad != null) element.m_quad.build();
+        }
+    }
+
+    /// <summary>
+    /// Applies an element's placement again (the screen or the placement changed). The placement
+    /// gives the new home; an element that slides stays as far from it as it was from the old one.
+    /// </summary>
+    public static void placeAgain(GuiElement element)
+    {
+        var mover = element.m_moveController;
+        var before = element.Transform.LocalPosition;
+        element.removed();
+        if (mover != null && element.m_isSetPosition && element.m_removeEnabled)
+        {
+            var home = element.Transform.LocalPosition;
+            element.Transform.LocalPosition = before;
+            mover.moveHome(home);
         }
     }
 

@@ -5,8 +5,9 @@ namespace Crashvale.Game;
 
 /// <summary>
 /// The first level's tutorial ends on a BOOM that sets one charge off alone, and that charge
-/// rarely brings the level down by itself: the rest of the stock is still waiting. This carries a
-/// new player on to the win. Once the blast has settled it asks for the rest of the charges,
+/// rarely brings the level down by itself: the rest of the stock is still waiting. The second
+/// one ends on a keg of powder placed, which nothing sets off until a blast reaches it. This
+/// carries a new player on to the win. Once the blast has settled it asks for the rest of the charges,
 /// pointing at the level's spots for them when it names some, then at BOOM once everything is
 /// placed. It steps aside while the level is paused or the blast is still going, and ends when
 /// the stock is spent and set off, or the level is over.
@@ -14,6 +15,7 @@ namespace Crashvale.Game;
 public class BriefingFollowUp : Component
 {
     public const string PlaceText = "text_brief_rest";
+    public const string PowderPlaceText = "text_brief_rest_powder";
     public const string BoomText = "text_brief_boom";
 
     public enum Step { NONE = 0, WAIT = 1, PLACE = 2, BOOM = 3 }
@@ -23,6 +25,7 @@ public class BriefingFollowUp : Component
 
     public Step m_step;
     Briefing? m_briefing;
+    string m_placeText = PlaceText;
     Vector3[] m_spots = Array.Empty<Vector3>();
     int m_stockAtStart;
     float m_quietSince;
@@ -34,12 +37,16 @@ public class BriefingFollowUp : Component
 
     public Step getStep() => m_step;
 
-    /// <summary>From the first tutorial's close, on its BOOM.</summary>
-    public void begin(Briefing briefing)
+    /// <summary>
+    /// From a tutorial's close: the first one's on its BOOM (step 1), the second one's on its
+    /// powder's placement (step 3), where the powder waits for a blast to set it off.
+    /// </summary>
+    public void begin(Briefing briefing, int step)
     {
         var bombs = BombManager.getInstance();
         if (bombs == null) return;
         m_briefing = briefing;
+        m_placeText = step == 3 ? PowderPlaceText : PlaceText;
         m_spots = SceneObject.FindObjectOfType<BriefingSpot>()?.m_nextTurnPositions ?? Array.Empty<Vector3>();
         m_stockAtStart = bombs.getRealBombCount();
         m_step = Step.WAIT;
@@ -74,8 +81,14 @@ public class BriefingFollowUp : Component
         else if (m_step == Step.PLACE && stock == 0) m_step = Step.BOOM;
 
         bool visible = state.getState() == StateListener.State.PLAY && (m_step is Step.PLACE or Step.BOOM) && levelGoesOn();
-        show(visible ? m_step : Step.NONE, m_step == Step.PLACE ? m_stockAtStart - stock : -1);
+        int spot = m_step == Step.PLACE ? m_stockAtStart - stock : -1;
+        // After the powder the player still holds it: dynamite has to be picked first.
+        if (m_placeText == PowderPlaceText && bombs.m_currentBombType != BombType.DYNAMITE && bombs.getCount(BombType.DYNAMITE) > 0) spot = PickDynamite;
+        show(visible ? m_step : Step.NONE, spot);
     }
+
+    // The pointer's place when it points at the dynamite's button instead of a spot.
+    const int PickDynamite = -2;
 
     /// <summary>Placed charges that BOOM sets off and that wait for it, and those burning their fuse now.</summary>
     static void countPlaced(BombManager bombs, out int waiting, out int burning)
@@ -113,14 +126,15 @@ public class BriefingFollowUp : Component
     void show(Step step, int spot)
     {
         var briefing = m_briefing!;
-        if (step != Step.PLACE || spot < 0 || spot >= m_spots.Length) spot = -1;
+        if (step != Step.PLACE || (spot != PickDynamite && (spot < 0 || spot >= m_spots.Length))) spot = -1;
         if (step != m_shownStep || spot != m_shownSpot)
         {
             briefing.hideAll();
             if (step == Step.PLACE)
             {
-                briefing.showText(PlaceText, 0);
-                if (spot >= 0) briefing.showPointer(0);
+                briefing.showText(m_placeText, 0);
+                if (spot == PickDynamite) briefing.pointAtMenuButton(ButtonType.DYNAMITE);
+                else if (spot >= 0) briefing.showPointer(0);
             }
             else if (step == Step.BOOM)
             {

@@ -192,6 +192,31 @@ public partial class LocationInputListener
         scalePanel(m_guiEmtSelectVillageLevels, levels);
         scalePanel(m_guiEmtSelectCityLevels, levels);
         scalePanel(m_guiEmtSelectForestLevels, levels);
+        liftBackAboveBanner(height);
+    }
+
+    /// <summary>Height in pixels of the banner the free edition shows along the bottom of this screen (every network's is 50).</summary>
+    public const float BannerHeight = 50f;
+    const float _BANNER_GAP = 6f;
+    float m_backLayoutY = -1f;
+
+    /// <summary>
+    /// In the free edition the banner runs along the bottom of this screen while it is up: the back
+    /// button, laid out in the lower-left corner, would have its lower part under it.
+    /// </summary>
+    void liftBackAboveBanner(int height)
+    {
+        var back = m_guiEmtButBack;
+        var camera = Camera.Main;
+        if (back == null || camera == null || height <= 0 || m_levelSystem?.m_isFreeVersion != true) return;
+        if (m_backLayoutY < 0f) m_backLayoutY = back.m_position.Y;
+        var box = back.GetComponent<Renderer>()?.Bounds;
+        if (box == null) return;
+        float halfHeight = (camera.WorldToScreenPoint(box.Value.Max).Y - camera.WorldToScreenPoint(box.Value.Min).Y) * 0.5f;
+        float y = MathF.Max(m_backLayoutY, (BannerHeight + _BANNER_GAP + halfHeight) / height);
+        if (y == back.m_position.Y) return;
+        back.m_position = new Vector3(back.m_position.X, y, back.m_position.Z);
+        GuiManager.placeAgain(back);
     }
 
     static void scalePanel(GuiElement? panel, float scale)

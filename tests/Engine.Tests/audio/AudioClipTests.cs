@@ -31,6 +31,31 @@ public class AudioClipTests : TestWorld
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutSoundALongFileIsDecodedOnlyWhenItsSamplesAreRead(bool ahead)
+    {
+        var ramp = new float[300_000];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = Ramp[i % Ramp.Length];
+        var bytes = WavFixture.Make(ramp, 1, 44100, 16);
+        bool before = AudioClip.DecodeAhead;
+        AudioClip.DecodeAhead = ahead;
+        try
+        {
+            var clip = AudioClip.FromStream(new MemoryStream(bytes), "long")!;
+            Assert.Equal(ahead, clip.IsDecoding);
+            var back = new float[ramp.Length];
+            Assert.Equal(ramp.Length, clip.GetData(back, 0));
+            Assert.True(clip.IsDecoding);
+            for (int i = 0; i < ramp.Length; i += 997) Assert.InRange(back[i], ramp[i] - 1e-4f, ramp[i] + 1e-4f);
+        }
+        finally
+        {
+            AudioClip.DecodeAhead = before;
+        }
+    }
+
+    [Theory]
     [InlineData(1, 16)]
     [InlineData(2, 24)]
     public void ALongFileDecodedOnTheSideGivesTheSameClip(int channels, int bits)

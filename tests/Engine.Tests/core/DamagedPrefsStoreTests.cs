@@ -284,6 +284,33 @@ public class DamagedPrefsStoreTests : TestWorld
     }
 
     [Fact]
+    public void ADamagedStoreThatCannotBeMovedAsideNowIsShownAsFarAsItReads()
+    {
+        Directory.CreateDirectory(_dir);
+        Sql("PRAGMA journal_mode=DELETE; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);"
+            + "INSERT INTO prefs VALUES ('village_level_01', 2, 'MTUzMDsyOzE7MA=='), ('numBriefingComplete', 0, 3)");
+        using (var file = File.Open(DbFile, FileMode.Open, FileAccess.ReadWrite))
+        {
+            // The key index's page.
+            file.Position = 2 * 4096;
+            file.Write([0x42, 0xff, 0xff, 0xff]);
+        }
+        var damaged = File.ReadAllBytes(DbFile);
+        // Another program holds the damaged file (as a read-only disk would keep it): it may be read as it lies, not changed.
+        using var holder = Hold("PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE");
+
+        Application.SetPersistentDataPath(_dir);
+        AssertProgressKept();
+        Assert.Contains(Log.Lines, l => l.Contains("the 2 records that could still be read from it are shown, and the file is left as it is"));
+        Host.Step();
+        Assert.Contains(Overlay.Commands, c => c.Text == SaveNotice.PartlyKept);
+        Assert.Equal(0, PlayerPrefs.PendingChanges);
+        holder.Close();
+        PlayerPrefs.Close();
+        Assert.Equal(damaged, File.ReadAllBytes(DbFile));
+    }
+
+    [Fact]
     public void AFolderInPlaceOfTheStoreIsLeftAloneAndNamed()
     {
         Directory.CreateDirectory(DbFile);

@@ -75,6 +75,13 @@ public class EngineComponentSceneTests : TestWorld
         Host.Step(30);
         Assert.True(source.IsPlaying, kind);
         Assert.Contains(Log.Lines, l => l.Contains("'sounds/torn' plays as silence"));
+
+        // The next scene that holds it plays it silent too, without saying so again.
+        Log.Clear();
+        Resources.UnloadUnusedAssets();
+        SceneManager.LoadSceneNow("speaker");
+        Assert.Equal(0.1f, SceneObject.Find("o")!.GetComponent<AudioSource>()!.Clip!.Length, 3);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("sounds/torn"));
     }
 
     [Fact]

@@ -223,6 +223,55 @@ public class BriefingTests : LevelWorld
         Assert.Equal(3, PlayerPrefs.GetInt(SaveSystem.BriefingKey));
     }
 
+    /// <summary>
+    /// The second tutorial ends on the powder placed, which no BOOM sets off: the follow-up says
+    /// what does, and once a stick is placed with nothing left to place, asks for BOOM.
+    /// </summary>
+    [Fact]
+    public void After_the_second_tutorial_s_powder_the_follow_up_says_a_blast_sets_it_off()
+    {
+        Level(2, progress: 1);
+        // A second keg, as the second level has: with one left the powder stays the pick.
+        BombManager.getInstance()!.addBomb(BombType.POWDER);
+        Host.Step(20);
+        Ok("info_powder");
+        Host.Step(5);
+        Click(ScreenOf("but_powder"));
+        Host.Step(30);
+        Click(ScreenOf(new Vector3(-10f, 0.6f, 0f)));
+        Assert.False(Briefing.Enabled);
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.False(Shown(BriefingFollowUp.PlaceText));
+        // Powder is still the pick: the pointer shows where dynamite is picked, level with its button.
+        var pointer = Briefing.pointer()!;
+        Assert.True(pointer.SceneObject.ActiveInHierarchy, $"current {BombManager.getInstance()!.m_currentBombType} powder left {BombManager.getInstance()!.getCount(BombType.POWDER)} step {FollowUp.getStep()}");
+        var dynamiteButton = ScreenOf("but_dynamite");
+        var rowHeight = MathF.Abs(ScreenOf("but_powder").Y - dynamiteButton.Y);
+        var pointerAt = ScreenOf(pointer.Transform.Position);
+        Assert.True(MathF.Abs(pointerAt.Y - dynamiteButton.Y) < 0.25f * rowHeight, $"pointer at y {pointerAt.Y}, dynamite at {dynamiteButton.Y}, a row {rowHeight} px");
+        Click(dynamiteButton);
+        Host.Step(2);
+        Assert.Equal(BombType.DYNAMITE, BombManager.getInstance()!.m_currentBombType);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.False(pointer.SceneObject.ActiveInHierarchy);
+
+        // BOOM with only powder placed sets nothing off: the ask stays.
+        Click(ScreenOf(HudNames.Boom));
+        Host.Step(5);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+
+        var input = InputListener.getInstance()!;
+        var bombs = BombManager.getInstance()!;
+        float x = 9.5f;
+        foreach (var kind in new[] { BombType.DYNAMITE, BombType.BOMB, BombType.POWDER })
+            for (; bombs.getCount(kind) > 0; x += 1.5f)
+                Assert.True(input.placeBomb(kind, new Vector3(x, 0.6f, 0f), true), $"{kind} not placed at {x}");
+        Host.Step(2);
+        Assert.False(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.True(Shown(BriefingFollowUp.BoomText));
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

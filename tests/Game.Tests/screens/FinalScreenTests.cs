@@ -49,6 +49,16 @@ public class FinalScreenTests : LevelWorld
         Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == LevelSystem.MainMenuScene, 600));
     }
 
+    /// <summary>The free edition's end once claimed every building of the vale was down, with half of them still in the full edition.</summary>
+    [Theory]
+    [InlineData("game_complete", "Every building in the vale is down.")]
+    [InlineData("game_complete_free", "Every building of this edition is down.")]
+    public void Each_edition_s_end_says_what_the_player_brought_down(string scene, string line)
+    {
+        Open(scene, 0);
+        Assert.Equal(line, GuiManager.getInstance()!.getTextArea("text_complete")!.m_text);
+    }
+
     [Fact]
     public void The_free_edition_offers_the_full_edition_store_page()
     {

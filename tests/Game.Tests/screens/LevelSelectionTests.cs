@@ -161,6 +161,40 @@ public class LevelSelectionTests : MenuWorld
         Assert.Equal(LevelSystem.State.LOAD_MAIN_MENU, Level.getState());
     }
 
+    /// <summary>The free edition's banner along the bottom once covered the lower part of the back button.</summary>
+    [Theory]
+    // edition, screen size -> the back button's lower edge is above the banner (free) or where it was laid out (full)
+    [InlineData(true, 1280, 720)]
+    [InlineData(true, 1024, 768)]
+    [InlineData(true, 800, 600)]
+    [InlineData(true, 2560, 1080)]
+    [InlineData(false, 1280, 720)]
+    [InlineData(false, 800, 600)]
+    public void TheBackButtonStandsClearOfTheFreeEditionsBanner(bool free, int width, int height)
+    {
+        UseEdition(free);
+        Crashvale.Engine.Screen.SetSize(width, height);
+        try
+        {
+            Open("select_season");
+            var back = Element("but_back");
+            var box = ScreenBox(back.SceneObject);
+            if (free) Assert.True(box.min.Y >= LocationInputListener.BannerHeight, $"the back button's lower edge is at {box.min.Y}");
+            else Assert.Equal(0.11f * height, (box.min.Y + box.max.Y) / 2f, 1);
+
+            // It still leads back, and a window that changes shape places it again.
+            Crashvale.Engine.Screen.SetSize(width, height - 100);
+            Host.Step();
+            if (free) Assert.True(ScreenBox(back.SceneObject).min.Y >= LocationInputListener.BannerHeight);
+            Click("but_back");
+            Assert.Equal(LevelSystem.State.LOAD_MAIN_MENU, Level.getState());
+        }
+        finally
+        {
+            Crashvale.Engine.Screen.SetSize(1280, 720);
+        }
+    }
+
     static (System.Numerics.Vector3 min, System.Numerics.Vector3 max) ScreenBox(SceneObject obj)
     {
         var box = obj.GetComponent<Crashvale.Engine.Renderer>()!.Bounds;
