@@ -171,16 +171,24 @@ public sealed class AudioClip
     /// goes on without a sound card, instead of refusing every scene that holds it. A file that is
     /// not there at all is still a missing resource (a wrong path in the data).
     /// </summary>
-    internal static AudioClip Silence(string path)
+    static AudioClip Load(string file, string path)
     {
+        // Said once a run: the scenes that come after are loaded afresh but the file is the same.
+        lock (_silenced)
+            if (_silenced.Contains(file)) return Silence(path);
+        var clip = FromFile(file, Path.GetFileName(path));
+        if (clip != null) return clip;
+        lock (_silenced) _silenced.Add(file);
         Log.Write($"audio: '{path}' plays as silence in this run");
-        return new AudioClip(Path.GetFileName(path), 1, SilenceRate, new float[SilenceRate / 10]);
+        return Silence(path);
     }
 
+    static AudioClip Silence(string path) => new(Path.GetFileName(path), 1, SilenceRate, new float[SilenceRate / 10]);
+
+    static readonly HashSet<string> _silenced = new(StringComparer.Ordinal);
     const int SilenceRate = 44100;
 
     [ModuleInitializer]
     internal static void RegisterLoader()
-        => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" },
-            (file, path) => FromFile(file, Path.GetFileName(path)) ?? Silence(path));
+        => Resources.RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" }, Load);
 }

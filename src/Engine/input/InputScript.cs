@@ -167,9 +167,12 @@ public sealed class InputScript
 
     static int Key(JsonElement k, int i)
     {
-        if (k.ValueKind == JsonValueKind.String && Enum.TryParse<KeyCode>(k.GetString(), true, out var key) && key != KeyCode.None
-            && Enum.IsDefined(key))
-            return (int)key;
+        // By name only: the enum's own parser also takes numbers ("2" would be the third key in the
+        // list, Tab) and comma lists. A lone digit is the number key a player means by it.
+        var name = k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+        if (name is [>= '0' and <= '9'] digit) return (int)KeyCode.Alpha0 + (digit[0] - '0');
+        foreach (var key in Enum.GetValues<KeyCode>())
+            if (key != KeyCode.None && string.Equals(name, key.ToString(), StringComparison.OrdinalIgnoreCase)) return (int)key;
         throw new FormatException($"event {i}: unknown key '{k}' (names like Escape, Space, A, Alpha1, LeftArrow)");
     }
 

@@ -37,7 +37,10 @@ internal static class MaterialFile
                     if (p.Value.ValueKind == JsonValueKind.Null) break;
                     var texPath = p.Value.GetString() ?? "";
                     m.MainTexture = Resources.Load<Texture2D>(texPath)
-                        ?? throw new FormatException($"texture '{texPath}' not found");
+                        ?? throw new FormatException(Resources.FindFile(typeof(Texture2D), texPath) is { } picture
+                            // There but not readable: the player's copy of that picture is damaged.
+                            ? $"texture '{texPath}' cannot be read from {Path.GetFileName(picture)}"
+                            : $"texture '{texPath}' not found");
                     break;
                 case "color":
                     m.Color = JsonValues.ReadColor(p.Value, "color");

@@ -179,7 +179,7 @@ public class Briefing : Component
             if (m_moveControllerBombButtons != null) state?.removeMoveController(m_moveControllerBombButtons);
             var dynamite = dynamiteButton();
             if (dynamite != null) dynamite.m_isEnableFeedback = false;
-            placePointerAtRightEdge(hand, at(m_positionBriefingGO, 2));
+            placePointerAtRightEdge(hand, at(m_positionBriefingGO, 2), ButtonType.POWDER);
         }
         else if (index == 3 && m_moveControllerBombButtons != null) state?.addMoveController(m_moveControllerBombButtons);
     }
@@ -188,17 +188,20 @@ public class Briefing : Component
 
     static CV_Button? menuButton(ButtonType type) => BombButtonController.getInstance()?.getMenu()?.m_buttons.Find(b => b.type == type)?.m_button;
 
+    /// <summary>Shows the pointer as step 2 does, at the given explosive's button in the menu.</summary>
+    public void pointAtMenuButton(ButtonType type) => placePointerAtRightEdge(showPointer(2), at(m_positionBriefingGO, 2), type);
+
     /// <summary>
     /// Step 2 points at the powder's button in the explosive menu, which hugs the right edge of
     /// whatever screen this is; the button's row depends on the kinds the level has.
     /// </summary>
-    static void placePointerAtRightEdge(GuiElement? hand, Vector3 offset)
+    static void placePointerAtRightEdge(GuiElement? hand, Vector3 offset, ButtonType type)
     {
         var camera = Camera.Main;
         if (hand == null || camera == null) return;
         float row = Screen.Height * 0.5f;
-        var powder = menuButton(ButtonType.POWDER);
-        if (powder != null) row = camera.WorldToScreenPoint(powder.Transform.Position).Y;
+        var button = menuButton(type);
+        if (button != null) row = camera.WorldToScreenPoint(button.Transform.Position).Y;
         var screen = GuiElement.ClampSaveAreaScreenPosition(new Vector3(Screen.Width, row, 0f));
         var world = camera.ScreenToWorldPoint(screen) + offset;
         hand.Transform.Position = new Vector3(world.X, world.Y, hand.Transform.Position.Z);

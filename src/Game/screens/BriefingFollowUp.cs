@@ -81,8 +81,14 @@ public class BriefingFollowUp : Component
         else if (m_step == Step.PLACE && stock == 0) m_step = Step.BOOM;
 
         bool visible = state.getState() == StateListener.State.PLAY && (m_step is Step.PLACE or Step.BOOM) && levelGoesOn();
-        show(visible ? m_step : Step.NONE, m_step == Step.PLACE ? m_stockAtStart - stock : -1);
+        int spot = m_step == Step.PLACE ? m_stockAtStart - stock : -1;
+        // After the powder the player still holds it: dynamite has to be picked first.
+        if (m_placeText == PowderPlaceText && bombs.m_currentBombType != BombType.DYNAMITE && bombs.getCount(BombType.DYNAMITE) > 0) spot = PickDynamite;
+        show(visible ? m_step : Step.NONE, spot);
     }
+
+    // The pointer's place when it points at the dynamite's button instead of a spot.
+    const int PickDynamite = -2;
 
     /// <summary>Placed charges that BOOM sets off and that wait for it, and those burning their fuse now.</summary>
     static void countPlaced(BombManager bombs, out int waiting, out int burning)
@@ -120,14 +126,15 @@ public class BriefingFollowUp : Component
     void show(Step step, int spot)
     {
         var briefing = m_briefing!;
-        if (step != Step.PLACE || spot < 0 || spot >= m_spots.Length) spot = -1;
+        if (step != Step.PLACE || (spot != PickDynamite && (spot < 0 || spot >= m_spots.Length))) spot = -1;
         if (step != m_shownStep || spot != m_shownSpot)
         {
             briefing.hideAll();
             if (step == Step.PLACE)
             {
                 briefing.showText(m_placeText, 0);
-                if (spot >= 0) briefing.showPointer(0);
+                if (spot == PickDynamite) briefing.pointAtMenuButton(ButtonType.DYNAMITE);
+                else if (spot >= 0) briefing.showPointer(0);
             }
             else if (step == Step.BOOM)
             {

@@ -34,6 +34,25 @@ public sealed class GameServiceOverlay
         // Text widths grow with the size; the gap does not.
         => note.Length == 0 ? Overlay.FitText(text, size, width) : Overlay.FitText(text + note, size, width - _GAP);
 
+    float m_fittedWidth, m_fittedHeight, m_titleSize, m_step, m_rowSize, m_footerSize;
+
+    /// <summary>
+    /// Text sizes for the window, worked out when its size changes rather than every frame. On a small
+    /// window the panel is narrow: the title shrinks to stay left of the close button, and the rows
+    /// shrink so that no text runs into its note.
+    /// </summary>
+    void fit(Rect p, Rect close)
+    {
+        m_fittedWidth = Screen.Width;
+        m_fittedHeight = Screen.Height;
+        m_titleSize = fitted(Title, "", 40f, close.x - _GAP - (p.x + 28f));
+        float rowArea = p.height - 150f;
+        m_step = m_rows.Count > 0 ? MathF.Min(44f, rowArea / m_rows.Count) : 44f;
+        m_rowSize = MathF.Min(24f, m_step * 0.72f);
+        for (int i = 0; i < m_rows.Count; i++) m_rowSize = fitted(m_rows[i].Text, m_rows[i].Note, m_rowSize, p.width - 64f);
+        m_footerSize = fitted(Footer, "", 20f, p.width - 56f);
+    }
+
     static Rect panel => new(Screen.Width * 0.1f, Screen.Height * 0.06f, Screen.Width * 0.8f, Screen.Height * 0.88f);
 
     /// <summary>The close button, in screen pixels from the lower-left corner.</summary>
@@ -55,15 +74,10 @@ public sealed class GameServiceOverlay
         Overlay.RectOutline(p, new Color(0.55f, 0.75f, 1f, 1f), 3f, _ORDER + 2);
         float top = p.y + p.height;
         var close = CloseButtonArea;
-        // On a small window the panel is narrow: the title shrinks to stay left of the close button,
-        // and the rows shrink so that no text runs into its note.
-        float titleSize = fitted(Title, "", 40f, close.x - _GAP - (p.x + 28f));
-        Overlay.Text(Title, new Vector2(p.x + 28f, top - 62f), titleSize, Color.White, _ORDER + 3);
+        if (w != m_fittedWidth || h != m_fittedHeight) fit(p, close);
+        Overlay.Text(Title, new Vector2(p.x + 28f, top - 62f), m_titleSize, Color.White, _ORDER + 3);
 
-        float rowArea = p.height - 150f;
-        float step = m_rows.Count > 0 ? MathF.Min(44f, rowArea / m_rows.Count) : 44f;
-        float size = MathF.Min(24f, step * 0.72f);
-        for (int i = 0; i < m_rows.Count; i++) size = fitted(m_rows[i].Text, m_rows[i].Note, size, p.width - 64f);
+        float step = m_step, size = m_rowSize;
         var lit = new Color(1f, 0.86f, 0.3f, 1f);
         var dim = new Color(0.55f, 0.58f, 0.65f, 1f);
         float y = top - 100f - step;
@@ -76,7 +90,7 @@ public sealed class GameServiceOverlay
             if (row.Note.Length > 0)
                 Overlay.Text(row.Note, new Vector2(p.x + p.width - 32f - Overlay.MeasureText(row.Note, size), y), size, colour, _ORDER + 3);
         }
-        Overlay.Text(Footer, new Vector2(p.x + 28f, p.y + 20f), fitted(Footer, "", 20f, p.width - 56f), dim, _ORDER + 3);
+        Overlay.Text(Footer, new Vector2(p.x + 28f, p.y + 20f), m_footerSize, dim, _ORDER + 3);
 
         Overlay.Rect(close, new Color(0.2f, 0.22f, 0.3f, 1f), _ORDER + 4);
         Overlay.RectOutline(close, Color.White, 3f, _ORDER + 5);

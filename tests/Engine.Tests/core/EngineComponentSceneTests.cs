@@ -47,6 +47,16 @@ public class EngineComponentSceneTests : TestWorld
         Assert.Contains("\"textures/torn\" (Texture2D) cannot be read from torn.png", e.Message);
     }
 
+    [Fact]
+    public void AMaterialWithADamagedPictureNamesThePicture()
+    {
+        _data.Write("textures/torn.png", "\x89PNG but not really");
+        _data.Write("materials/torn.json", "{ \"texture\": \"textures/torn\" }");
+        _data.SceneWith("torn", "{ \"type\": \"MeshRenderer\", \"SharedMaterial\": \"materials/torn\" }");
+        Assert.Throws<SceneLoadException>(() => SceneManager.LoadSceneNow("torn"));
+        Assert.Contains(Log.Lines, l => l.Contains("material 'materials/torn': texture 'textures/torn' cannot be read from torn.png"));
+    }
+
     public static TheoryData<string, string> DamagedSounds => new()
     {
         // case, the file's content
@@ -75,6 +85,13 @@ public class EngineComponentSceneTests : TestWorld
         Host.Step(30);
         Assert.True(source.IsPlaying, kind);
         Assert.Contains(Log.Lines, l => l.Contains("'sounds/torn' plays as silence"));
+
+        // The next scene that holds it plays it silent too, without saying so again.
+        Log.Clear();
+        Resources.UnloadUnusedAssets();
+        SceneManager.LoadSceneNow("speaker");
+        Assert.Equal(0.1f, SceneObject.Find("o")!.GetComponent<AudioSource>()!.Clip!.Length, 3);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("sounds/torn"));
     }
 
     [Fact]

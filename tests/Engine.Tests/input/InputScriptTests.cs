@@ -54,6 +54,20 @@ public class InputScriptTests : TestWorld
         Assert.False(Engine.Input.GetMouseButton(1));
     }
 
+    [Theory]
+    // as written in a timeline -> the key a player means
+    [InlineData("2", KeyCode.Alpha2)]
+    [InlineData("0", KeyCode.Alpha0)]
+    [InlineData("alpha3", KeyCode.Alpha3)]
+    [InlineData("space", KeyCode.Space)]
+    [InlineData("F11", KeyCode.F11)]
+    public void A_key_is_read_by_its_name_and_a_lone_digit_is_its_number_key(string written, KeyCode meant)
+    {
+        Feed("{ \"frame\": 1, \"key_down\": \"" + written + "\" }");
+        Host.Step(2);
+        Assert.True(Engine.Input.GetKey(meant));
+    }
+
     public static TheoryData<string, string> Broken => new()
     {
         { "[]", "needs an object with an \"events\" list" },
@@ -62,6 +76,9 @@ public class InputScriptTests : TestWorld
         { "{ \"events\": [ { \"frame\": 1, \"click\": [0.5] } ] }", "\"click\" must be a point [x, y]" },
         { "{ \"events\": [ { \"frame\": 1, \"mouse\": [0.5, 1.2] } ] }", "\"mouse\" must lie in the window" },
         { "{ \"events\": [ { \"frame\": 1, \"key\": \"Hyper\" } ] }", "unknown key 'Hyper'" },
+        // Numbers and lists are not key names, whatever the enum's parser makes of them.
+        { "{ \"events\": [ { \"frame\": 1, \"key\": \"12\" } ] }", "unknown key '12'" },
+        { "{ \"events\": [ { \"frame\": 1, \"key\": \"A, B\" } ] }", "unknown key 'A, B'" },
         { "{ \"events\": [ { \"frame\": 1, \"touch\": 12, \"down\": [0.5, 0.5] } ] }", "\"touch\" must be a finger from 0 to 9" },
         { "{ \"events\": [ { \"frame\": 1, \"jump\": true } ] }", "event 0 says nothing to do" },
         { "{ \"events\": [", "not valid JSON" },

@@ -136,6 +136,37 @@ public class BodyTests : PhysicsTestWorld
         Assert.Equal(0f, rb.AngularVelocity.Z, 5);
     }
 
+    public static TheoryData<RigidbodyConstraints> LockedAxes => new()
+    {
+        RigidbodyConstraints.FreezePositionX,
+        RigidbodyConstraints.FreezePositionY,
+        RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY,
+    };
+
+    /// <summary>The lock is put back before the pose is written: no step shows the solver's unlocked move.</summary>
+    [Theory]
+    [MemberData(nameof(LockedAxes))]
+    public void ALockedCoordinateNeverShowsInTheTransform(RigidbodyConstraints locks)
+    {
+        // Gravity acts inside the step (a locked velocity is zeroed before it), so on both axes
+        // each step the solver moves the body off its lock and the lock has to put it back.
+        Engine.Physics.Gravity = new Vector3(4f, -9.81f, 0f);
+        var start = new Vector3(1f, 2f, 0f);
+        var rb = Box("b", start);
+        rb.Constraints = locks;
+        bool lockX = (locks & RigidbodyConstraints.FreezePositionX) != 0;
+        bool lockY = (locks & RigidbodyConstraints.FreezePositionY) != 0;
+        for (int i = 0; i < 5; i++)
+        {
+            Host.Step();
+            var p = rb.Transform.Position;
+            if (lockX) Assert.Equal(start.X, p.X, 5);
+            else Assert.True(p.X > start.X);
+            if (lockY) Assert.Equal(start.Y, p.Y, 5);
+            else Assert.True(p.Y < start.Y);
+        }
+    }
+
     [Fact]
     public void PointVelocityAddsTheTurn()
     {

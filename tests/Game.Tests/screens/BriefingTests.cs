@@ -231,6 +231,8 @@ public class BriefingTests : LevelWorld
     public void After_the_second_tutorial_s_powder_the_follow_up_says_a_blast_sets_it_off()
     {
         Level(2, progress: 1);
+        // A second keg, as the second level has: with one left the powder stays the pick.
+        BombManager.getInstance()!.addBomb(BombType.POWDER);
         Host.Step(20);
         Ok("info_powder");
         Host.Step(5);
@@ -241,6 +243,18 @@ public class BriefingTests : LevelWorld
         Host.Step(5);
         Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
         Assert.False(Shown(BriefingFollowUp.PlaceText));
+        // Powder is still the pick: the pointer shows where dynamite is picked, level with its button.
+        var pointer = Briefing.pointer()!;
+        Assert.True(pointer.SceneObject.ActiveInHierarchy, $"current {BombManager.getInstance()!.m_currentBombType} powder left {BombManager.getInstance()!.getCount(BombType.POWDER)} step {FollowUp.getStep()}");
+        var dynamiteButton = ScreenOf("but_dynamite");
+        var rowHeight = MathF.Abs(ScreenOf("but_powder").Y - dynamiteButton.Y);
+        var pointerAt = ScreenOf(pointer.Transform.Position);
+        Assert.True(MathF.Abs(pointerAt.Y - dynamiteButton.Y) < 0.25f * rowHeight, $"pointer at y {pointerAt.Y}, dynamite at {dynamiteButton.Y}, a row {rowHeight} px");
+        Click(dynamiteButton);
+        Host.Step(2);
+        Assert.Equal(BombType.DYNAMITE, BombManager.getInstance()!.m_currentBombType);
+        Assert.True(Shown(BriefingFollowUp.PowderPlaceText));
+        Assert.False(pointer.SceneObject.ActiveInHierarchy);
 
         // BOOM with only powder placed sets nothing off: the ask stays.
         Click(ScreenOf(HudNames.Boom));
