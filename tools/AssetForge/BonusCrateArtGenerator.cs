@@ -22,20 +22,8 @@ public sealed class BonusCrateArtGenerator : IGenerator
     public void Generate(string dataRoot)
     {
         string folder = Path.Combine(dataRoot, "textures", "blocks");
-        Draw(Path.Combine(folder, "bonus_crate.png"), Crate);
-        Draw(Path.Combine(folder, "bonus_glow.png"), Glow);
-    }
-
-    static void Draw(string path, Action<SKCanvas> draw)
-    {
-        var (bitmap, canvas) = ForgeImages.NewCanvas(Size, Size);
-        using (bitmap)
-        using (canvas)
-        {
-            draw(canvas);
-            canvas.Flush();
-            ForgeImages.SavePng(bitmap, path);
-        }
+        ForgeImages.Draw(Path.Combine(folder, "bonus_crate.png"), Size, Size, Crate);
+        ForgeImages.Draw(Path.Combine(folder, "bonus_glow.png"), Size, Size, Glow);
     }
 
     static void Crate(SKCanvas c)

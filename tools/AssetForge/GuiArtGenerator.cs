@@ -80,16 +80,7 @@ public sealed class GuiArtGenerator : IGenerator
         => Draw(name, size, size, c => { c.Scale(size / 128f); icon(c); });
 
     void Draw(string name, int width, int height, Action<SKCanvas> draw)
-    {
-        var (bitmap, canvas) = ForgeImages.NewCanvas(width, height);
-        using (bitmap)
-        using (canvas)
-        {
-            draw(canvas);
-            canvas.Flush();
-            ForgeImages.SavePng(bitmap, Path.Combine(_folder, name + ".png"));
-        }
-    }
+        => ForgeImages.Draw(Path.Combine(_folder, name + ".png"), width, height, draw);
 
     static void SliderTrack(SKCanvas c)
     {

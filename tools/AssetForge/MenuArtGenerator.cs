@@ -96,14 +96,5 @@ public sealed class MenuArtGenerator : IGenerator
     }
 
     void Draw(string name, int width, int height, Action<SKCanvas> draw)
-    {
-        var (bitmap, canvas) = ForgeImages.NewCanvas(width, height);
-        using (bitmap)
-        using (canvas)
-        {
-            draw(canvas);
-            canvas.Flush();
-            ForgeImages.SavePng(bitmap, Path.Combine(_folder, name + ".png"));
-        }
-    }
+        => ForgeImages.Draw(Path.Combine(_folder, name + ".png"), width, height, draw);
 }

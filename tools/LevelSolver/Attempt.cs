@@ -20,6 +20,13 @@ public static class Attempt
     /// </summary>
     public const int LaterTurnFrame = 700;
 
+    /// <summary>Frames a run with a later turn needs: the turn, its fuses and the settling after.</summary>
+    public const int LaterTurnRunFrames = LaterTurnFrame + 600;
+
+    /// <summary>Frames a run of <paramref name="placements"/> lasts: <paramref name="frames"/>, or longer when one of them is a later turn.</summary>
+    public static int RunFrames(IReadOnlyList<Placement> placements, int frames)
+        => placements.Any(p => p.IsLaterTurn) ? Math.Max(frames, LaterTurnRunFrames) : frames;
+
     public static string Json(string level, string edition, int seed, IReadOnlyList<Placement> placements, Outcome? outcome) =>
         Json(level, edition, seed, placements, Schedule.Of(placements), outcome, 2);
 

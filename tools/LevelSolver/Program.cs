@@ -182,7 +182,7 @@ int Forgive()
                 continue;
             }
             // a later turn (a bonus box's charge) needs the frames to be placed and to go off
-            int levelFrames = stored.FirstTurn < stored.Placements.Length ? Math.Max(frames, Attempt.LaterTurnFrame + 600) : frames;
+            int levelFrames = Attempt.RunFrames(stored.Placements, frames);
             var editionsOfLevel = search.EditionsOf(level.Name).ToList();
             var tallies = measure.Measure(level.Name, stored.Seed, stored.Placements, editionsOfLevel, levelFrames);
             foreach (var t in tallies) rows.Add(Forgiveness.Row(level.Name, t));
@@ -210,7 +210,7 @@ int Forgive()
 // and kept as a run that stops a second after the level's finish, so replaying it is quick.
 Outcome FinalRun(Search levelSearch, string level, IReadOnlyList<Placement> placements)
 {
-    int runFrames = placements.Any(p => p.IsLaterTurn) ? Math.Max(frames, Attempt.LaterTurnFrame + 600) : frames;
+    int runFrames = Attempt.RunFrames(placements, frames);
     var final = levelSearch.RunAll(level, placements, runFrames);
     if (final.Completed && final.FinishFrame > 0 && final.FinishFrame + 60 < runFrames)
     {

@@ -17,7 +17,7 @@ public sealed partial class Search
         var random = new Random(StableHash(level.Name) ^ _settings.Seed ^ 0x5eed);
         var area = new Area(level.Left - 1.5f, level.Right + 1.5f, 0.3f, level.Top + 1f);
         int frames = _settings.Frames;
-        int laterFrames = stored != null && stored.FirstTurn < stored.Placements.Length ? Math.Max(frames, LaterTurnFrames) : frames;
+        int laterFrames = stored != null ? Attempt.RunFrames(stored.Placements, frames) : frames;
         var pool = new List<Scored>();
         Scored? start = null;
 

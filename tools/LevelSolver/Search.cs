@@ -55,7 +55,7 @@ public sealed partial class Search
             runs++;
         }
         var turns = LaterTurns(level, scored, area, random);
-        scored.AddRange(Evaluate(level.Name, turns, Math.Max(frames, LaterTurnFrames)));
+        scored.AddRange(Evaluate(level.Name, turns, Math.Max(frames, Attempt.LaterTurnRunFrames)));
         runs += turns.Count;
         var elite = scored.OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
         frames = Shortened(frames, scored);
@@ -73,7 +73,7 @@ public sealed partial class Search
             }
             var next = Evaluate(level.Name, children, frames);
             var nextTurns = LaterTurns(level, next, area, random);
-            next.AddRange(Evaluate(level.Name, nextTurns, Math.Max(frames, LaterTurnFrames)));
+            next.AddRange(Evaluate(level.Name, nextTurns, Math.Max(frames, Attempt.LaterTurnRunFrames)));
             runs += next.Count;
             elite = elite.Concat(next).OrderByDescending(s => s.Outcome.Rank).Take(_settings.Elite).ToList();
             frames = Shortened(frames, next);
@@ -82,9 +82,6 @@ public sealed partial class Search
         var best = elite[0];
         return new SearchResult(best.Placements, best.Outcome, _settings.RandomAttempts, randomCompleted, runs);
     }
-
-    /// <summary>Frames a run with a later turn needs: the turn, its fuses and the settling after.</summary>
-    static int LaterTurnFrames => Attempt.LaterTurnFrame + 600;
 
     /// <summary>
     /// A run that broke bonus boxes and stopped short (the player holds their charges, the

@@ -125,9 +125,8 @@ public sealed class AudioClip
                 if (later != null) return later;
                 stream.Position = 0;
             }
-            DecodedAudio? decoded =
-                got == 4 && head[0] == 'R' && head[1] == 'I' && head[2] == 'F' && head[3] == 'F' ? WavDecoder.Decode(stream)
-                : got == 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S' ? OggDecoder.Decode(stream)
+            DecodedAudio? decoded = wav ? WavDecoder.Decode(stream)
+                : ogg ? OggDecoder.Decode(stream)
                 : throw new InvalidDataException("neither a WAV (RIFF) nor an OGG file");
             return new AudioClip(name, decoded.Channels, decoded.Frequency, decoded.Samples);
         }

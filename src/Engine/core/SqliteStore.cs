@@ -67,7 +67,7 @@ public abstract class SqliteStore : IDisposable
     /// <summary>What waited is on disk now.</summary>
     protected abstract void PendingWritten();
 
-    /// <summary>The file was moved aside: forget what was read of it.</summary>
+    /// <summary>The file is not a readable store (moved aside, or left as it is when it cannot be): forget what was read of it.</summary>
     protected abstract void StartedAfresh();
 
     /// <summary>The file was not a readable store; <paramref name="kept"/> records of it could still be read.</summary>

@@ -59,11 +59,11 @@ public static class ScenePrefetch
         try
         {
             var pictures = new List<Picture>();
-            var seen = new Dictionary<string, Picture>(StringComparer.Ordinal);
+            var seen = new Dictionary<(Type, string), Picture>();
             SceneAssetWalk.Visit(scene, (a, readsPixels) =>
             {
                 if (a.AssetType != typeof(Texture2D) && a.AssetType != typeof(Material)) return;
-                var key = a.AssetType.Name + ":" + a.Path;
+                var key = (a.AssetType, a.Path);
                 if (!seen.TryGetValue(key, out var picture))
                 {
                     picture = new Picture(a, pictures.Count);

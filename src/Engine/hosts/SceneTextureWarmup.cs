@@ -34,19 +34,12 @@ internal sealed class SceneTextureWarmup
     /// </summary>
     public void AfterUpdate()
     {
-        if (SceneManager.LoadCount == _loadsSeen) return;
-        _loadsSeen = SceneManager.LoadCount;
-        Gather();
-        SceneTextures.Unpack(_waiting);
+        if (GatherAfterLoad()) SceneTextures.Unpack(_waiting);
     }
 
     public void AfterPresent()
     {
-        if (SceneManager.LoadCount != _loadsSeen)
-        {
-            _loadsSeen = SceneManager.LoadCount;
-            Gather();
-        }
+        GatherAfterLoad();
         long sent = 0;
         while (_next < _waiting.Count && sent < BytesPerFrame)
         {
@@ -62,13 +55,17 @@ internal sealed class SceneTextureWarmup
         _next = 0;
     }
 
-    void Gather()
+    // A scene loaded since the last look: its textures are the ones waiting now. True when that was so.
+    bool GatherAfterLoad()
     {
+        if (SceneManager.LoadCount == _loadsSeen) return false;
+        _loadsSeen = SceneManager.LoadCount;
         _gathered.Clear();
         SceneTextures.Collect(SceneManager.ActiveSceneName, _gathered);
         _waiting.Clear();
         _waiting.AddRange(_gathered);
         _gathered.Clear();
         _next = 0;
+        return true;
     }
 }

@@ -192,8 +192,9 @@ public class Briefing : Component
     public void pointAtMenuButton(ButtonType type) => placePointerAtRightEdge(showPointer(2), at(m_positionBriefingGO, 2), type);
 
     /// <summary>
-    /// Step 2 points at the powder's button in the explosive menu, which hugs the right edge of
-    /// whatever screen this is; the button's row depends on the kinds the level has.
+    /// Points at an explosive's button in the explosive menu (step 2 at the powder's, the follow-up
+    /// at the dynamite's), which hugs the right edge of whatever screen this is; the button's row
+    /// depends on the kinds the level has.
     /// </summary>
     static void placePointerAtRightEdge(GuiElement? hand, Vector3 offset, ButtonType type)
     {

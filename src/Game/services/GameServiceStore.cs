@@ -20,6 +20,9 @@ public sealed class GameServiceStore : SqliteStore
 
     const string InsertUnlock = "INSERT OR IGNORE INTO achievements (id, unlocked_at) VALUES (?1, ?2)";
     const string InsertScore = "INSERT OR IGNORE INTO scores (leaderboard, score, reached_at) VALUES (?1, ?2, ?3)";
+    // Read at the start, and from a damaged file for what can still be had of it.
+    const string SelectUnlocks = "SELECT id, unlocked_at FROM achievements";
+    const string SelectScores = "SELECT leaderboard, score, reached_at FROM scores";
 
     public readonly record struct Unlock(string Id, DateTime Date);
     public readonly record struct Score(long Value, DateTime Date);
@@ -99,10 +102,10 @@ public sealed class GameServiceStore : SqliteStore
     /// <summary>Rows of the file join the memory; where both have a record, the file's first date stands, as it would on writing.</summary>
     protected override int ReadRows(SqliteFile db, bool late)
     {
-        int rc = readRows(db, "SELECT id, unlocked_at FROM achievements", 2, row =>
+        int rc = readRows(db, SelectUnlocks, 2, row =>
             m_unlocked[text(row, 0)] = parse(text(row, 1)));
         if (rc == SqliteFile.Ok)
-            rc = readRows(db, "SELECT leaderboard, score, reached_at FROM scores", 3, row =>
+            rc = readRows(db, SelectScores, 3, row =>
                 board(text(row, 0))[raw.sqlite3_column_int64(row, 1)] = parse(text(row, 2)));
         return rc;
     }
@@ -169,7 +172,7 @@ public sealed class GameServiceStore : SqliteStore
         // Each table is read up to its first damaged page; one table's damage does not cost the other.
         int before = PendingChanges;
         var unlocked = new HashSet<string>(m_pendingUnlocks.Select(u => u.Id), StringComparer.Ordinal);
-        readRows(damaged, "SELECT id, unlocked_at FROM achievements", 2, row =>
+        readRows(damaged, SelectUnlocks, 2, row =>
         {
             var id = text(row, 0);
             if (!unlocked.Add(id)) return;
@@ -177,7 +180,7 @@ public sealed class GameServiceStore : SqliteStore
             m_unlocked[id] = date;
             m_pendingUnlocks.Add(new Unlock(id, date));
         });
-        readRows(damaged, "SELECT leaderboard, score, reached_at FROM scores", 3, row =>
+        readRows(damaged, SelectScores, 3, row =>
         {
             var leaderboard = text(row, 0);
             var score = new Score(raw.sqlite3_column_int64(row, 1), parse(text(row, 2)));

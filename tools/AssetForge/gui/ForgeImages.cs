@@ -64,6 +64,19 @@ public static class ForgeImages
         }
     }
 
+    /// <summary>A picture of the given size drawn by <paramref name="draw"/> on a transparent canvas and saved as <paramref name="file"/>.</summary>
+    public static void Draw(string file, int width, int height, Action<SKCanvas> draw)
+    {
+        var (bitmap, canvas) = NewCanvas(width, height);
+        using (bitmap)
+        using (canvas)
+        {
+            draw(canvas);
+            canvas.Flush();
+            SavePng(bitmap, file);
+        }
+    }
+
     /// <summary>A transparent canvas of the given size; draw, then <see cref="SavePng"/>.</summary>
     public static (SKBitmap Bitmap, SKCanvas Canvas) NewCanvas(int width, int height)
     {
