@@ -188,9 +188,12 @@ public static class Program
     {
         foreach (var (key, value) in options.Settings)
         {
-            if (int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int n))
-                PlayerPrefs.SetInt(key, n);
-            else PlayerPrefs.SetString(key, value);
+            switch (AppOptions.SettingValue(value))
+            {
+                case int n: PlayerPrefs.SetInt(key, n); break;
+                case float f: PlayerPrefs.SetFloat(key, f); break;
+                default: PlayerPrefs.SetString(key, value); break;
+            }
         }
         if (options.Settings.Count > 0) PlayerPrefs.Save();
     }

@@ -226,6 +226,18 @@ public sealed class AppOptions
         return new KeyValuePair<string, string>(text[..eq], text[(eq + 1)..]);
     }
 
+    /// <summary>
+    /// What a --set value is stored as: a whole number as an integer, a plain decimal ("0.5", the
+    /// volumes' kind) as a float, anything else as text.
+    /// </summary>
+    public static object SettingValue(string text)
+    {
+        const NumberStyles whole = NumberStyles.AllowLeadingSign;
+        if (int.TryParse(text, whole, CultureInfo.InvariantCulture, out int n)) return n;
+        if (float.TryParse(text, whole | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)) return f;
+        return text;
+    }
+
     static T OneOf<T>(string option, string value, params string[] names) where T : struct, Enum
     {
         int i = Array.IndexOf(names, value.ToLowerInvariant());

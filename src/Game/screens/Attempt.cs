@@ -217,17 +217,6 @@ public sealed class Attempt
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = full + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, toJson());
-            File.Move(temp, full, true);
-        }
-        catch
-        {
-            // A half-written copy (a full disk, say) is not left lying beside the file.
-            if (File.Exists(temp)) File.Delete(temp);
-            throw;
-        }
+        WholeFile.Write(full, toJson());
     }
 }

@@ -133,16 +133,14 @@ public class RemoteConfig : Component
         }
     }
 
-    /// <summary>Written beside and then moved over the old copy, so a crash mid-write never leaves half a file.</summary>
+    /// <summary>Written whole or not at all, so a crash mid-write never leaves half a file.</summary>
     static void writeCache(string text)
     {
         var path = CachePath;
-        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, text.Trim());
-            File.Move(temp, path, true);
+            WholeFile.Write(path, text.Trim());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -87,6 +87,23 @@ public class AppOptionsTests
         Assert.False(AppOptions.Parse(Split("--headless")).DebugDraw);
     }
 
+    [Theory]
+    // a --set value -> what it is stored as
+    [InlineData("1", 1)]
+    [InlineData("-3", -3)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("-.25", -0.25f)]
+    [InlineData("1e3", "1e3")]
+    [InlineData("NaN", "NaN")]
+    [InlineData("Infinity", "Infinity")]
+    [InlineData("0,5", "0,5")]
+    [InlineData("Amazon KFTHWI", "Amazon KFTHWI")]
+    [InlineData("", "")]
+    public void A_setting_is_stored_as_a_whole_number_a_decimal_or_text(string text, object stored)
+    {
+        Assert.Equal(stored, AppOptions.SettingValue(text));
+    }
+
     [Fact]
     public void HelpIsAnOption()
     {
